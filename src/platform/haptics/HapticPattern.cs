@@ -1,0 +1,3 @@
+namespace Ragfling.Platform;
+
+public enum HapticPattern { LightImpact, MediumImpact, HeavyImpact, Success, Error }

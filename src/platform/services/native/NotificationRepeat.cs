@@ -1,0 +1,3 @@
+namespace Ragfling.Platform;
+
+public enum NotificationRepeat { None, Minute, Hour, Day, Week, Month, Year }

@@ -1,0 +1,3 @@
+namespace Ragfling.Platform;
+
+public sealed record ScheduledNotification(string Id, LocalNotification Notification);
