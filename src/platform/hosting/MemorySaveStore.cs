@@ -1,0 +1,40 @@
+namespace Ragfling.Platform;
+
+/// <summary>A save store that lives only as long as the process: for tools and engine tests that need no files.</summary>
+public sealed class MemorySaveStore : ISaveStore
+{
+    readonly Dictionary<string, Dictionary<string, object>> records = new();
+    const string Untagged = "\0";
+
+    static (string record, string tag) Split(string path)
+    {
+        int i = path.IndexOf("?tag=", StringComparison.Ordinal);
+        return i < 0 ? (path, Untagged) : (path[..i], path[(i + 5)..]);
+    }
+
+    public bool Exists(string path)
+    {
+        var (r, t) = Split(path);
+        if (!records.TryGetValue(r, out var tags)) return false;
+        return t == Untagged && !path.Contains("?tag=") ? tags.Count > 0 : tags.ContainsKey(t);
+    }
+
+    public T Load<T>(string path) => TryLoad<T>(path, out var v) ? v : default!;
+
+    public bool TryLoad<T>(string path, out T value)
+    {
+        var (r, t) = Split(path);
+        if (records.TryGetValue(r, out var tags) && tags.TryGetValue(t, out var o) && o is T typed) { value = typed; return true; }
+        value = default!;
+        return false;
+    }
+
+    public void Save<T>(T value, string path)
+    {
+        var (r, t) = Split(path);
+        if (!records.TryGetValue(r, out var tags)) records[r] = tags = new Dictionary<string, object>();
+        tags[t] = value!;
+    }
+
+    public void Delete(string path) => records.Remove(Split(path).record);
+}

@@ -1,0 +1,387 @@
+using System.Numerics;
+
+namespace Ragfling.Platform;
+
+/// <summary>
+/// The component engine: owns the scene graph and every subsystem, and runs the frame in a fixed order:
+/// input, fixed steps (physics-step calls, world step, contacts), per-frame calls, routines and delayed calls,
+/// tweens, late per-frame calls, drawing (by the host), then deferred destroys and a pending scene load.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    public readonly EngineOptions Options;
+    public readonly GameTime Time;
+    public readonly Input Input;
+    public readonly GameRandom Random;
+    public readonly Physics Physics;
+    public readonly RenderSettings Render;
+    public readonly QualitySettings Quality;
+    public readonly AudioSystem Audio;
+    public readonly UiSystem Ui;
+    public readonly TweenSystem Tweens;
+    public readonly ObjectPool Pool;
+    public IClock Clock { get; set; }
+    public IPreferenceStore Prefs { get; set; }
+    public ISaveStore Saves { get; set; }
+    public ServiceSet Services { get; set; }
+    public IServiceScheduler Scheduler => scheduler;
+
+    internal readonly Lifecycle Lifecycle;
+    internal readonly Invoker Invoker;
+    internal readonly RoutineRunner Routines;
+    readonly EngineScheduler scheduler;
+
+    readonly List<Node> roots = new();
+    readonly List<Node> allNodes = new();
+    readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new(), quitters = new();
+    readonly List<Node> pendingNodeDestroys = new();
+    readonly List<Component> pendingComponentDestroys = new();
+    int creationCounter, transformCounter;
+    double fixedAccumulator;
+    bool inFrame;
+
+    public SystemLanguage Language { get; set; }
+    public bool IsChineseLanguage => Language is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+    public bool IsHeadless => Options.Headless;
+    /// <summary>The render size of the window (a fixed virtual size headless).</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public int TargetFrameRate { get; set; } = -1;
+    public bool QuitRequested { get; private set; }
+    public int ExceptionCount { get; private set; }
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Time = new GameTime();
+        Random = new GameRandom(options.Seed);
+        Clock = options.Clock ?? new SystemClock();
+        Language = options.Language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture.Name);
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Lifecycle = new Lifecycle(this);
+        Invoker = new Invoker(this);
+        Routines = new RoutineRunner(this);
+        scheduler = new EngineScheduler(this);
+        Input = new Input(this);
+        Physics = new Physics(this);
+        Render = new RenderSettings();
+        Quality = new QualitySettings();
+        Audio = new AudioSystem(this);
+        Ui = new UiSystem(this);
+        Tweens = new TweenSystem(this);
+        Pool = new ObjectPool(this);
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Saves = options.Saves ?? new MemorySaveStore();
+        Services = options.Services ?? ServiceSet.CreateSandbox(options.DataFolder ?? Path.GetTempPath(), scheduler, new SandboxOptions());
+    }
+
+    // ---------- bookkeeping ----------
+
+    internal int NextCreationOrder() => ++creationCounter;
+    internal int NextTransformVersion() => ++transformCounter;
+    internal void RegisterNode(Node n) => allNodes.Add(n);
+    internal void AddRoot(Node n) { if (!roots.Contains(n)) roots.Add(n); }
+    internal void RemoveRoot(Node n) => roots.Remove(n);
+    public IReadOnlyList<Node> Roots => roots;
+
+    internal void Register(Component c)
+    {
+        var f = c.callbacks;
+        if ((f & ComponentCallbacks.Update) != 0) updaters.Add(c);
+        if ((f & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if ((f & ComponentCallbacks.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((f & ComponentCallbacks.Quit) != 0) quitters.Add(c);
+        startQueue.Add(c);
+    }
+
+    readonly List<Component> startQueue = new();
+
+    /// <summary>Start runs once, before a component's first per-frame or physics-step call, also for components that have neither.</summary>
+    void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (!c.destroyed && !c.started && c.enabledState) { c.started = true; Lifecycle.Guard(c, "start", static x => x.CallStart()); }
+        }
+        int w = 0;
+        for (int r = 0; r < startQueue.Count; r++) { var c = startQueue[r]; if (!c.destroyed && !c.started) startQueue[w++] = c; }
+        if (w < startQueue.Count) startQueue.RemoveRange(w, startQueue.Count - w);
+    }
+
+    internal void ReportException(Component c, string what, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"{c.GetType().Name} on '{c.Node.Name}' threw in {what}: {e}");
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>Runs one frame up to and including the late per-frame calls; the host draws, then calls <see cref="EndFrame"/>.</summary>
+    public void BeginFrame(float rawDeltaTime)
+    {
+        inFrame = true;
+        float dt = MathF.Min(MathF.Max(rawDeltaTime, 0f), MaxFrameTime);
+        Time.BeginFrame(dt, rawDeltaTime);
+        scheduler.Drain(Time.UnscaledTime);
+        Input.Poll();
+        Services.Overlay.Update(Time.UnscaledDeltaTime);
+        Ui.ProcessInput();
+        RunStarts();
+
+        fixedAccumulator += Time.DeltaTime;
+        double step = Time.FixedDeltaTime;
+        while (fixedAccumulator >= step - step * 1e-4)
+        {
+            fixedAccumulator -= step;
+            Time.BeginFixedStep();
+            DispatchFixed();
+            Physics.Step(Time.FixedDeltaTime);
+            Physics.DispatchContacts();
+            Time.EndFixedStep();
+        }
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
+
+        RunStarts();
+        Dispatch(updaters, static c => c.CallUpdate(), "per-frame");
+        Routines.Run();
+        Invoker.Run();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Dispatch(lateUpdaters, static c => c.CallLateUpdate(), "late per-frame");
+        Input.EndFrame();
+    }
+
+    /// <summary>Deferred destroys and a pending scene load, after drawing.</summary>
+    public void EndFrame()
+    {
+        FlushDestroys();
+        if (pendingScene >= 0) LoadPendingScene();
+        Time.EndFrame();
+        inFrame = false;
+    }
+
+    public void Frame(float rawDeltaTime) { BeginFrame(rawDeltaTime); EndFrame(); }
+
+    /// <summary>Frames longer than this are slowed down rather than simulated in one go.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    void DispatchFixed()
+    {
+        var list = fixedUpdaters;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.enabledState || c.destroyed) continue;
+            if (!c.started) { c.started = true; Lifecycle.Guard(c, "start", static x => x.CallStart()); if (!c.enabledState || c.destroyed) continue; }
+            try { c.CallFixedUpdate(); }
+            catch (Exception e) { ReportException(c, "physics step", e); }
+        }
+        Compact(list);
+    }
+
+    void Dispatch(List<Component> list, Action<Component> call, string what)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.enabledState || c.destroyed) continue;
+            if (!c.started) { c.started = true; Lifecycle.Guard(c, "start", static x => x.CallStart()); if (!c.enabledState || c.destroyed) continue; }
+            try { call(c); }
+            catch (Exception e) { ReportException(c, what, e); }
+        }
+        Compact(list);
+    }
+
+    static void Compact(List<Component> list)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++) if (!list[r].destroyed) list[w++] = list[r];
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    // ---------- destroy ----------
+
+    /// <summary>Destroys a node and its subtree at the end of the frame; they get no further calls from now on.</summary>
+    public void Destroy(Node target)
+    {
+        if (target.destroyed) return;
+        MarkComponentsDestroyed(target);
+        if (!pendingNodeDestroys.Contains(target)) pendingNodeDestroys.Add(target);
+        if (!inFrame) FlushDestroys();
+    }
+
+    public void Destroy(Component target)
+    {
+        if (target.destroyed) return;
+        target.destroyed = true;
+        pendingComponentDestroys.Add(target);
+        if (!inFrame) FlushDestroys();
+    }
+
+    /// <summary>Destroys at once, for teardown and tools.</summary>
+    public void DestroyImmediate(Node target)
+    {
+        if (target.destroyed && !pendingNodeDestroys.Contains(target)) return;
+        MarkComponentsDestroyed(target);
+        pendingNodeDestroys.Remove(target);
+        TearDown(target);
+    }
+
+    static void MarkComponentsDestroyed(Node n)
+    {
+        foreach (var c in n.components) c.destroyed = true;
+        foreach (var ch in n.children) MarkComponentsDestroyed(ch);
+    }
+
+    void FlushDestroys()
+    {
+        while (pendingComponentDestroys.Count > 0 || pendingNodeDestroys.Count > 0)
+        {
+            if (pendingComponentDestroys.Count > 0)
+            {
+                var c = pendingComponentDestroys[^1];
+                pendingComponentDestroys.RemoveAt(pendingComponentDestroys.Count - 1);
+                FinishComponent(c);
+                c.node.RemoveComponent(c);
+                continue;
+            }
+            var n = pendingNodeDestroys[^1];
+            pendingNodeDestroys.RemoveAt(pendingNodeDestroys.Count - 1);
+            TearDown(n);
+        }
+    }
+
+    void TearDown(Node n)
+    {
+        if (n.destroyed && n.Parent == null && !roots.Contains(n)) return;
+        for (int i = n.children.Count - 1; i >= 0; i--) TearDownSubtree(n.children[i]);
+        foreach (var c in n.components) FinishComponent(c);
+        n.MarkDestroyed();
+        n.DetachForDestroy();
+        allNodes.Remove(n);
+        Tweens.KillTarget(n);
+    }
+
+    void TearDownSubtree(Node n)
+    {
+        for (int i = n.children.Count - 1; i >= 0; i--) TearDownSubtree(n.children[i]);
+        foreach (var c in n.components) FinishComponent(c);
+        n.MarkDestroyed();
+        allNodes.Remove(n);
+        Tweens.KillTarget(n);
+    }
+
+    void FinishComponent(Component c)
+    {
+        c.destroyed = true;
+        if (c.enabledState) { c.enabledState = false; Lifecycle.Guard(c, "disable", static x => x.CallOnDisable()); }
+        if (c.awoken) Lifecycle.Guard(c, "destroy", static x => x.CallOnDestroy());
+        Invoker.Cancel(c, null);
+        Routines.StopAll(c);
+        Tweens.KillTarget(c);
+    }
+
+    // ---------- lookups ----------
+
+    /// <summary>The first active node with the tag, in creation order.</summary>
+    public Node? FindWithTag(string tag)
+    {
+        foreach (var n in allNodes) if (n.Tag == tag && n.ActiveInHierarchy) return n;
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<Node> results)
+    {
+        foreach (var n in allNodes) if (n.Tag == tag && n.ActiveInHierarchy) results.Add(n);
+    }
+
+    /// <summary>The first active node with the name, in creation order.</summary>
+    public Node? Find(string name)
+    {
+        foreach (var n in allNodes) if (n.Name == name && n.ActiveInHierarchy) return n;
+        return null;
+    }
+
+    public Node? FindIncludingInactive(string name)
+    {
+        foreach (var n in allNodes) if (n.Name == name && !n.destroyed) return n;
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var n in allNodes)
+        {
+            if (n.destroyed || (!includeInactive && !n.ActiveInHierarchy)) continue;
+            var c = n.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var n in allNodes)
+            if (!n.destroyed && (includeInactive || n.ActiveInHierarchy)) n.GetComponents(results);
+    }
+
+    public int NodeCount => allNodes.Count;
+
+    public void DontDestroyOnLoad(Node node) => node.Root.keepAcrossLoads = true;
+
+    // ---------- creation ----------
+
+    public Node CreateNode(string name, Node? parent = null) => new(this, name, parent);
+
+    /// <summary>Builds a fresh copy of a template at a pose; its creation callbacks run after it is placed.</summary>
+    public Node Instantiate(Template template, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        using (Lifecycle.Defer())
+        {
+            var n = template.Build(this);
+            if (parent != null) n.SetParent(parent, false);
+            n.Position = position;
+            n.Rotation = rotation;
+            return n;
+        }
+    }
+
+    public Node Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>Deep copy of a node tree with its components; references inside the tree point at the copies.</summary>
+    public Node Instantiate(Node original, Node? parent = null, bool worldPositionStays = false)
+    {
+        using (Lifecycle.Defer())
+        {
+            var copy = NodeCloner.Clone(this, original);
+            if (parent != null) copy.SetParent(parent, worldPositionStays);
+            return copy;
+        }
+    }
+
+    // ---------- quit ----------
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The application-quit calls, once, then the stores are closed.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        foreach (var c in quitters.ToArray())
+            if (!c.destroyed && c.awoken) Lifecycle.Guard(c, "application quit", static x => x.CallOnApplicationQuit());
+    }
+    bool shutDown;
+
+    public void Dispose()
+    {
+        Shutdown();
+        Physics.Dispose();
+        Audio.Dispose();
+        (Prefs as IDisposable)?.Dispose();
+        (Saves as IDisposable)?.Dispose();
+    }
+}

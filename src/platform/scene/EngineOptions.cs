@@ -1,0 +1,15 @@
+namespace Ragfling.Platform;
+
+public sealed class EngineOptions
+{
+    public bool Headless { get; init; } = true;
+    public int Seed { get; init; } = Environment.TickCount;
+    public IClock? Clock { get; init; }
+    public SystemLanguage? Language { get; init; }
+    public string? DataFolder { get; init; }
+    public IPreferenceStore? Prefs { get; init; }
+    public ISaveStore? Saves { get; init; }
+    public ServiceSet? Services { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}

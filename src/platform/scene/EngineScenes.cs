@@ -1,0 +1,60 @@
+namespace Ragfling.Platform;
+
+public sealed partial class Engine
+{
+    readonly Dictionary<int, SceneDefinition> scenes = new();
+    int pendingScene = -1;
+
+    /// <summary>The build index of the scene now loaded, -1 before the first load.</summary>
+    public int ActiveScene { get; private set; } = -1;
+    public string ActiveSceneName => ActiveScene >= 0 && scenes.TryGetValue(ActiveScene, out var d) ? d.Name : "";
+    /// <summary>Counts scene loads; tests wait on it.</summary>
+    public int SceneLoadCount { get; private set; }
+    public event Action<int>? SceneLoaded;
+
+    public void RegisterScene(int buildIndex, string name, Action<Engine> build) => scenes[buildIndex] = new SceneDefinition(name, build);
+
+    /// <summary>Loads at the end of this frame (at once when called outside a frame).</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!scenes.ContainsKey(buildIndex)) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        pendingScene = buildIndex;
+        if (!inFrame) LoadPendingScene();
+    }
+
+    public void ReloadActiveScene() => LoadScene(ActiveScene);
+
+    void LoadPendingScene()
+    {
+        int index = pendingScene;
+        pendingScene = -1;
+        var def = scenes[index];
+
+        // Tear down everything not kept across loads, with its disable and destroy calls.
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= roots.Count) continue;
+            var r = roots[i];
+            if (!r.keepAcrossLoads) DestroyImmediate(r);
+        }
+        FlushDestroys();
+        Physics.ResetWorld();
+        Pool.Reset();
+        Tweens.KillOrphans();
+        Ui.ResetScene();
+        Audio.ResetScene();
+        Render.ResetScene();
+        fixedAccumulator = 0;
+
+        ActiveScene = index;
+        SceneLoadCount++;
+        using (Lifecycle.Defer())
+        {
+            try { def.Build(this); }
+            catch (Exception e) { Log.Error($"building scene '{def.Name}' failed: {e}"); throw; }
+        }
+        SceneLoaded?.Invoke(index);
+    }
+
+    sealed record SceneDefinition(string Name, Action<Engine> Build);
+}

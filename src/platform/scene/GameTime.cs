@@ -1,0 +1,40 @@
+namespace Ragfling.Platform;
+
+/// <summary>Frame and physics-step time. Inside a physics step, DeltaTime and Time read the step's values.</summary>
+public sealed class GameTime
+{
+    float frameDelta, unscaledDelta, smoothDelta;
+    double time, unscaledTime, fixedTime, realtime;
+    bool inFixed;
+
+    public float TimeScale { get; set; } = 1f;
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+    public int FrameCount { get; private set; }
+    public bool InFixedStep => inFixed;
+
+    /// <summary>Frame time in per-frame work, the physics step in per-step work.</summary>
+    public float DeltaTime => inFixed ? FixedDeltaTime : frameDelta;
+    public float UnscaledDeltaTime => unscaledDelta;
+    public float SmoothDeltaTime => smoothDelta;
+    /// <summary>Scaled seconds since start; inside a physics step, the step's time.</summary>
+    public float Time => (float)(inFixed ? fixedTime : time);
+    public double TimeAsDouble => inFixed ? fixedTime : time;
+    public float UnscaledTime => (float)unscaledTime;
+    public float FixedTime => (float)fixedTime;
+    public float RealtimeSinceStartup => (float)realtime;
+
+    internal void BeginFrame(float clampedDt, float rawDt)
+    {
+        FrameCount++;
+        unscaledDelta = clampedDt;
+        frameDelta = clampedDt * TimeScale;
+        smoothDelta = FrameCount == 1 ? frameDelta : smoothDelta + (frameDelta - smoothDelta) * 0.2f;
+        time += frameDelta;
+        unscaledTime += clampedDt;
+        realtime += MathF.Max(rawDt, 0f);
+    }
+
+    internal void BeginFixedStep() { inFixed = true; fixedTime += FixedDeltaTime; }
+    internal void EndFixedStep() => inFixed = false;
+    internal void EndFrame() { }
+}

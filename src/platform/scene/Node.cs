@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Ragfling.Platform;
+
+/// <summary>A scene object: name, tag, layer, active state, a transform and its components.</summary>
+public sealed class Node
+{
+    public readonly Engine Engine;
+    public string Name;
+    public string Tag = "Untagged";
+    public int Layer;
+
+    Node? parent;
+    internal readonly List<Node> children = new();
+    internal readonly List<Component> components = new();
+
+    bool activeSelf = true;
+    bool activeInHierarchy;
+    internal bool destroyed;
+    internal bool keepAcrossLoads;
+    internal bool everActive;
+
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    Vector3 worldPosition;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
+    bool worldDirty = true;
+
+    /// <summary>Changes whenever this node's world transform changes; physics uses it to see moved colliders.</summary>
+    public int TransformVersion { get; private set; }
+
+    public Node(Engine engine, string name, Node? parent = null)
+    {
+        Engine = engine;
+        Name = name;
+        engine.RegisterNode(this);
+        activeInHierarchy = true;
+        if (parent != null) SetParent(parent, false);
+        else engine.AddRoot(this);
+    }
+
+    public Node? Parent => parent;
+    public int ChildCount => children.Count;
+    public Node GetChild(int index) => children[index];
+    public IReadOnlyList<Node> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public bool IsDestroyed => destroyed;
+    public bool KeepAcrossLoads => keepAcrossLoads;
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    public Node Root { get { var n = this; while (n.parent != null) n = n.parent; return n; } }
+    public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : -1;
+
+    public override string ToString() => Name;
+
+    // ---------- hierarchy ----------
+
+    /// <summary>Re-parents; with worldPositionStays the node keeps its world pose, else its local values.</summary>
+    public void SetParent(Node? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'");
+        Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
+        if (parent != null) parent.children.Remove(this); else Engine.RemoveRoot(this);
+        parent = newParent;
+        if (parent != null) parent.children.Add(this); else Engine.AddRoot(this);
+        if (worldPositionStays)
+        {
+            if (parent == null) { localPosition = wp; localRotation = wr; localScale = ws; }
+            else
+            {
+                Quaternion pr = parent.Rotation; Vector3 ps = parent.LossyScale;
+                localRotation = Quaternion.Normalize(Quaternion.Inverse(pr) * wr);
+                localPosition = Div(Vector3.Transform(wp - parent.Position, Quaternion.Inverse(pr)), ps);
+                localScale = Div(ws, ps);
+            }
+        }
+        MarkDirty();
+        RefreshActive();
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this); parent.children.Add(this);
+    }
+
+    public Node? Find(string name)
+    {
+        foreach (var c in children) if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search of the subtree (self included).</summary>
+    public Node? FindDeep(string name)
+    {
+        if (Name == name) return this;
+        foreach (var c in children) { var f = c.FindDeep(name); if (f != null) return f; }
+        return null;
+    }
+
+    public bool IsChildOf(Node other) { for (var p = this; p != null; p = p.parent) if (p == other) return true; return false; }
+
+    // ---------- active state ----------
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || destroyed) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    internal void RefreshActive()
+    {
+        bool now = !destroyed && activeSelf && (parent == null || parent.activeInHierarchy);
+        if (now == activeInHierarchy && (everActive || !now)) { foreach (var c in children) c.RefreshActive(); return; }
+        activeInHierarchy = now;
+        if (now)
+        {
+            everActive = true;
+            foreach (var c in components) Engine.Lifecycle.NodeActivated(c);
+            foreach (var c in children) c.RefreshActive();
+        }
+        else
+        {
+            foreach (var c in children) c.RefreshActive();
+            foreach (var c in components) Engine.Lifecycle.NodeDeactivated(c);
+        }
+    }
+
+    // ---------- components ----------
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds a component and lets the caller set its fields before its creation callback runs.</summary>
+    public T Add<T>(Action<T>? init = null) where T : Component, new()
+    {
+        var c = new T();
+        using (Engine.Lifecycle.Defer()) { Attach(c); init?.Invoke(c); }
+        return c;
+    }
+
+    void Attach(Component c)
+    {
+        if (destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        c.node = this;
+        components.Add(c);
+        Engine.Lifecycle.Added(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in children) { var f = ch.GetComponentInChildren<T>(includeInactive); if (f != null) return f; }
+        return null;
+    }
+
+    /// <summary>Depth-first, self first, the order a scene lists them in.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var ch in children) ch.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n.parent) { var c = n.GetComponent<T>(); if (c != null) return c; }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    // ---------- transform ----------
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalEulerAngles { get => Quat.ToEuler(localRotation); set => LocalRotation = Quat.Euler(value); }
+    public Vector3 EulerAngles { get => Quat.ToEuler(Rotation); set => Rotation = Quat.Euler(value); }
+
+    public Vector3 Position
+    {
+        get { UpdateWorld(); return worldPosition; }
+        set
+        {
+            if (parent == null) localPosition = value;
+            else localPosition = Div(Vector3.Transform(value - parent.Position, Quaternion.Inverse(parent.Rotation)), parent.LossyScale);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { UpdateWorld(); return worldRotation; }
+        set
+        {
+            localRotation = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LossyScale { get { UpdateWorld(); return worldScale; } }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 p) { UpdateWorld(); return worldPosition + Vector3.Transform(p * worldScale, worldRotation); }
+    public Vector3 InverseTransformPoint(Vector3 p) { UpdateWorld(); return Div(Vector3.Transform(p - worldPosition, Quaternion.Inverse(worldRotation)), worldScale); }
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+
+    public void Translate(Vector3 worldDelta) => Position = Position + worldDelta;
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quat.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint) => Rotation = Quat.LookRotation(worldPoint - Position, Vector3.UnitY);
+
+    /// <summary>Object to world matrix for drawing (scale, rotate, translate; System.Numerics row-vector order).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get { UpdateWorld(); return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition); }
+    }
+
+    void MarkDirty()
+    {
+        worldDirty = true;
+        TransformVersion = Engine.NextTransformVersion();
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        if (parent == null) { worldPosition = localPosition; worldRotation = localRotation; worldScale = localScale; }
+        else
+        {
+            parent.UpdateWorld();
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+            worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
+        }
+        worldDirty = false;
+    }
+
+    static Vector3 Div(Vector3 a, Vector3 b) => new(b.X != 0 ? a.X / b.X : 0, b.Y != 0 ? a.Y / b.Y : 0, b.Z != 0 ? a.Z / b.Z : 0);
+
+    internal void MarkDestroyed()
+    {
+        if (destroyed) return;
+        foreach (var c in children) c.MarkDestroyed();
+        destroyed = true;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parent != null) { parent.children.Remove(this); parent = null; }
+        else Engine.RemoveRoot(this);
+    }
+}

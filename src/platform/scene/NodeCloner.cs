@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Ragfling.Platform;
+
+/// <summary>Deep copies of node trees; fields of the copied components that point into the original tree are pointed at the copies.</summary>
+internal static class NodeCloner
+{
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static Node Clone(Engine engine, Node original)
+    {
+        using var scope = engine.Lifecycle.Defer();
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(engine, original, null, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c) Remap(c, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c) c.OnCloned();
+        return copy;
+    }
+
+    static Node CopyTree(Engine engine, Node src, Node? parent, Dictionary<object, object> map)
+    {
+        var n = new Node(engine, src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
+        n.LocalPosition = src.LocalPosition;
+        n.LocalRotation = src.LocalRotation;
+        n.LocalScale = src.LocalScale;
+        map[src] = n;
+        if (!src.ActiveSelf) n.SetActive(false);
+        foreach (var ch in src.children) CopyTree(engine, ch, n, map);
+        foreach (var c in src.components)
+        {
+            if (c.destroyed) continue;
+            var cc = c.CloneShallow();
+            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.queued = false;
+            cc.node = n;
+            n.components.Add(cc);
+            map[c] = cc;
+            engine.Lifecycle.Added(cc);
+        }
+        return n;
+    }
+
+    static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v == null) continue;
+            if (v is Node or Component) { if (map.TryGetValue(v, out var m)) f.SetValue(c, m); continue; }
+            if (v is Array arr && IsRefElement(arr.GetType().GetElementType()!))
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++) { var e = copy.GetValue(i); if (e != null && map.TryGetValue(e, out var m)) copy.SetValue(m, i); }
+                f.SetValue(c, copy);
+                continue;
+            }
+            if (v is Array plain) { f.SetValue(c, plain.Clone()); continue; }
+            if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                f.SetValue(c, copy);
+            }
+        }
+    }
+
+    static bool IsRefElement(Type t) => typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
+
+    static FieldInfo[] FieldsOf(Type t) => fieldCache.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly) list.Add(f);
+        return list.ToArray();
+    });
+}

@@ -1,0 +1,38 @@
+using System.Drawing;
+
+namespace Ragfling.Platform;
+
+public enum UiDrawKind { Image, Text }
+
+/// <summary>
+/// One thing the window draws for the UI, in back-to-front order, already laid out in screen pixels (origin top left)
+/// with the groups' alpha folded into the colour. Images carry their fill; texts carry their rich-text runs.
+/// </summary>
+public struct UiDrawItem
+{
+    public UiDrawKind Kind;
+    public RectangleF Rect;
+    public Color Color;
+    public Node Node;
+    // image
+    public Sprite? Sprite;
+    public ImageType ImageType;
+    public FillMethod FillMethod;
+    public float FillAmount;
+    // text
+    public Text? Text;
+    /// <summary>Font size in pixels after the canvas scale.</summary>
+    public float FontSize;
+    public TextAnchor Alignment;
+    /// <summary>Rotation in degrees about the rectangle's centre (clockwise on screen).</summary>
+    public float Rotation;
+}
+
+/// <summary>A piece of a label with one style, after the rich-text tags are read.</summary>
+public readonly struct TextRun(string text, Color color, bool bold, bool italic)
+{
+    public readonly string Value = text;
+    public readonly Color Color = color;
+    public readonly bool Bold = bold;
+    public readonly bool Italic = italic;
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Ragfling.Platform;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum ImageType { Simple, Filled }
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A picture for images: a procedural shape (rounded box, circle, icon) or a region of an atlas.</summary>
+public sealed class Sprite
+{
+    public readonly string Name;
+    public SpriteShape Shape;
+    public Vector2 NaturalSize;
+    public float CornerRadius;
+    public Sprite(string name, SpriteShape shape, Vector2 naturalSize, float cornerRadius = 0) { Name = name; Shape = shape; NaturalSize = naturalSize; CornerRadius = cornerRadius; }
+    public override string ToString() => Name;
+}
+
+public enum SpriteShape { Box, RoundedBox, Circle, Ring, Triangle, Star, Key, Gift, Coin, Heart, Hand, Check, Cross, Arrow, Lock }
+
+/// <summary>Receives the start of a drag on its node (scroll views and pagers).</summary>
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+
+public sealed class PointerEventData
+{
+    public Vector2 Position;
+    public Vector2 PressPosition;
+    public Vector2 Delta;
+    public float ScrollDelta;
+}
