@@ -1,0 +1,9 @@
+namespace Ragfling.Bench;
+
+public static class BenchRunner
+{
+    public static void Run(Action<string> print, bool quick)
+    {
+        print($"bench: {(quick ? "quick" : "full")} run on {Environment.ProcessorCount} cores");
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>Small builders for UI nodes so every panel in the scene builders is built the same way.</summary>
+public static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static Node Canvas(Engine engine, string name, int sortOrder = 0, Node? parent = null)
+    {
+        var n = engine.CreateNode(name, parent);
+        n.Layer = Layers.Ui;
+        n.Add<RectTransform>(r => r.Stretch());
+        n.Add<Canvas>(c => { c.SortOrder = sortOrder; c.ReferenceResolution = new Vector2(1280, 720); });
+        return n;
+    }
+
+    /// <summary>A node laid out in its parent: anchored at anchor (0..1 both axes), offset by pos, sized size (canvas units, y up).</summary>
+    public static Node Rect(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var n = parent.Engine.CreateNode(name, parent);
+        n.Layer = Layers.Ui;
+        n.Add<RectTransform>(r => { r.AnchorMin = anchor; r.AnchorMax = anchor; r.Pivot = pivot ?? Center; r.SizeDelta = size; r.AnchoredPosition = pos; });
+        return n;
+    }
+
+    /// <summary>A node stretched over its parent with a margin on every side.</summary>
+    public static Node Stretch(Node parent, string name, float margin = 0f)
+    {
+        var n = parent.Engine.CreateNode(name, parent);
+        n.Layer = Layers.Ui;
+        n.Add<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = new Vector2(-2 * margin); r.AnchoredPosition = Vector2.Zero; });
+        return n;
+    }
+
+    public static Image Image(Node node, Color color, Sprite? sprite = null, bool raycastTarget = true)
+    {
+        Image? img = null;
+        node.Add<Image>(i => { i.Color = color; i.Sprite = sprite; i.RaycastTarget = raycastTarget; img = i; });
+        return img!;
+    }
+
+    public static Image Panel(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Sprite? sprite = null)
+        => Image(Rect(parent, name, anchor, pos, size), color, sprite);
+
+    public static Text Label(Node parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var n = Rect(parent, name, anchor, pos, size);
+        Text? t = null;
+        n.Add<Text>(x => { x.Value = text; x.FontSize = fontSize; x.Color = color; x.Alignment = align; x.Bold = bold; t = x; });
+        return t!;
+    }
+
+    /// <summary>A filled image (progress bars, fill meters).</summary>
+    public static Image Fill(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, FillMethod method = FillMethod.Horizontal, float amount = 1f)
+    {
+        var img = Panel(parent, name, anchor, pos, size, color, Sprites.RoundedBox);
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillAmount = amount;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static Button Button(Node parent, string name, string label, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action onClick, float fontSize = 30f, Color? textColor = null)
+    {
+        var n = Rect(parent, name, anchor, pos, size);
+        var img = Image(n, color, Sprites.RoundedBox);
+        Button? b = null;
+        n.Add<Button>(x => { x.TargetGraphic = img; b = x; });
+        b!.OnClick.AddListener(onClick);
+        if (label.Length > 0) Label(n, "Label", label, Center, Vector2.Zero, size, fontSize, textColor ?? Color.White, TextAnchor.MiddleCenter, true);
+        return b;
+    }
+
+    public static CanvasGroup Group(Node node, float alpha = 1f, bool interactable = true, bool blocks = true)
+    {
+        CanvasGroup? g = null;
+        node.Add<CanvasGroup>(x => { x.Alpha = alpha; x.Interactable = interactable; x.BlocksRaycasts = blocks; g = x; });
+        return g!;
+    }
+}
+
+/// <summary>The shared procedural sprites of the UI.</summary>
+public static class Sprites
+{
+    public static readonly Sprite Box = new("box", SpriteShape.Box, new Vector2(64, 64));
+    public static readonly Sprite RoundedBox = new("rounded", SpriteShape.RoundedBox, new Vector2(64, 64), 14f);
+    public static readonly Sprite Circle = new("circle", SpriteShape.Circle, new Vector2(64, 64));
+    public static readonly Sprite Ring = new("ring", SpriteShape.Ring, new Vector2(64, 64));
+    public static readonly Sprite Star = new("star", SpriteShape.Star, new Vector2(64, 64));
+    public static readonly Sprite Key = new("key", SpriteShape.Key, new Vector2(64, 64));
+    public static readonly Sprite Gift = new("gift", SpriteShape.Gift, new Vector2(64, 64));
+    public static readonly Sprite Coin = new("coin", SpriteShape.Coin, new Vector2(64, 64));
+    public static readonly Sprite Heart = new("heart", SpriteShape.Heart, new Vector2(64, 64));
+    public static readonly Sprite Hand = new("hand", SpriteShape.Hand, new Vector2(96, 96));
+    public static readonly Sprite Check = new("check", SpriteShape.Check, new Vector2(48, 48));
+    public static readonly Sprite Cross = new("cross", SpriteShape.Cross, new Vector2(48, 48));
+    public static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow, new Vector2(48, 48));
+    public static readonly Sprite Lock = new("lock", SpriteShape.Lock, new Vector2(48, 48));
+}
