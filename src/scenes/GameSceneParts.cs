@@ -1,9 +1,34 @@
 namespace Ragfling;
 
-/// <summary>The order the game scene's parts are built in; each part adds its nodes to the scene and wires what it owns.</summary>
+/// <summary>
+/// The order the game scene's parts are built in. Each part lives in its own builder file and adds its nodes to the
+/// scene; the controller part runs last and wires the controller to what the others built.
+/// </summary>
 public static partial class GameSceneParts
 {
     public static void Build(GameScene scene)
     {
+        BuildWorld(scene);
+        BuildServices(scene);
+        BuildCourse(scene);
+        BuildFlight(scene);
+        BuildInterface(scene);
+        BuildController(scene);
+        LinkParts(scene);
     }
+
+    /// <summary>Sky, light, fog and the shared materials.</summary>
+    static partial void BuildWorld(GameScene scene);
+    /// <summary>The ad manager, analytics manager and consent panel.</summary>
+    static partial void BuildServices(GameScene scene);
+    /// <summary>Chunk templates, item templates, the streaming manager, the finish line, the start segment.</summary>
+    static partial void BuildCourse(GameScene scene);
+    /// <summary>The ragdoll character, the catapult, the cameras.</summary>
+    static partial void BuildFlight(GameScene scene);
+    /// <summary>The menus and panels.</summary>
+    static partial void BuildInterface(GameScene scene);
+    /// <summary>The controller node and its scene values.</summary>
+    static partial void BuildController(GameScene scene);
+    /// <summary>Cross references between the parts, once all exist.</summary>
+    static partial void LinkParts(GameScene scene);
 }
