@@ -12,10 +12,14 @@ public static class GameSceneBuilder
     }
 }
 
-/// <summary>What the parts of the game scene share while it is built: the nodes and components they wire to each other.</summary>
+/// <summary>What the parts of the game scene share while it is built; each part adds its own fields in a partial file.</summary>
 public sealed partial class GameScene
 {
     public readonly Engine Engine;
     public readonly GameOptions Options;
+    /// <summary>The controller's node (tag "GameController") and component, made first.</summary>
+    public Node ControllerNode = null!;
+    public GlobalControl Controller = null!;
+
     public GameScene(Engine engine, GameOptions options) { Engine = engine; Options = options; }
 }

@@ -2,18 +2,18 @@ namespace Ragfling;
 
 /// <summary>
 /// The order the game scene's parts are built in. Each part lives in its own builder file and adds its nodes to the
-/// scene; the controller part runs last and wires the controller to what the others built.
+/// scene; the controller is made first so every part can point at it, and is wired to the others last.
 /// </summary>
 public static partial class GameSceneParts
 {
     public static void Build(GameScene scene)
     {
         BuildWorld(scene);
+        BuildController(scene);
         BuildServices(scene);
         BuildCourse(scene);
         BuildFlight(scene);
         BuildInterface(scene);
-        BuildController(scene);
         LinkParts(scene);
     }
 
@@ -27,7 +27,7 @@ public static partial class GameSceneParts
     static partial void BuildFlight(GameScene scene);
     /// <summary>The menus and panels.</summary>
     static partial void BuildInterface(GameScene scene);
-    /// <summary>The controller node and its scene values.</summary>
+    /// <summary>The controller node and its scene values; built early so every part can point at it.</summary>
     static partial void BuildController(GameScene scene);
     /// <summary>Cross references between the parts, once all exist.</summary>
     static partial void LinkParts(GameScene scene);
