@@ -1,3 +1,4 @@
+using System.Text;
 using SQLitePCL;
 
 namespace Ragfling.Platform;
@@ -55,7 +56,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public string GetString(string key, string defaultValue = "")
     {
         var t = Seek(key, out var stmt);
-        string v = t == StoreValueType.String ? raw.sqlite3_column_text(stmt, 1).utf8_to_string() ?? "" : defaultValue;
+        string v = t == StoreValueType.String ? Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 1)) : defaultValue;
         raw.sqlite3_reset(stmt);
         CheckType(key, t, StoreValueType.String);
         return v;

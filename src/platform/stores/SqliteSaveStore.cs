@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 using SQLitePCL;
 
 namespace Ragfling.Platform;
@@ -148,7 +149,7 @@ public sealed class SqliteSaveStore : ISaveStore, IDisposable
                 Unsafe.As<T, bool>(ref value) = raw.sqlite3_column_int(stmt, 1) != 0;
                 return true;
             case StoreValueType.String:
-                Unsafe.As<T, string>(ref value) = raw.sqlite3_column_text(stmt, 1).utf8_to_string() ?? "";
+                Unsafe.As<T, string>(ref value) = Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 1));
                 return true;
             case StoreValueType.DateTime:
                 return StoredDateTime.TryUnpack(raw.sqlite3_column_int64(stmt, 1), out Unsafe.As<T, DateTime>(ref value));
