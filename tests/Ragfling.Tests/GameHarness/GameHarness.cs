@@ -1,0 +1,98 @@
+using System.Drawing;
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling.Tests;
+
+/// <summary>
+/// Boots the real game headless on a temporary data folder with real stores, a manual clock and a seed;
+/// steps the loop, scripts input, finds objects and clicks UI controls the way a player would.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public readonly string DataFolder;
+    public readonly ManualClock Clock;
+    public Engine Engine { get; private set; } = null!;
+    public HeadlessHost Host { get; private set; } = null!;
+    public ScriptedInput Input => Host.Input;
+    readonly bool ownsFolder;
+    readonly int seed;
+    readonly SystemLanguage language;
+    readonly GameOptions options;
+
+    public GameHarness(GameOptions? options = null, int seed = 1234, SystemLanguage language = SystemLanguage.English,
+        string? dataFolder = null, DateTime? now = null, bool boot = true)
+    {
+        this.options = options ?? new GameOptions { SkipStartup = true };
+        this.seed = seed;
+        this.language = language;
+        ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ragfling-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Clock = new ManualClock(now ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
+        if (boot) Start();
+    }
+
+    /// <summary>Starts a game process on the data folder (again after <see cref="Restart"/>).</summary>
+    public void Start()
+    {
+        var (prefs, saves) = Ragfling.Platform.Stores.Open(DataFolder);
+        Engine = new Engine(new EngineOptions
+        {
+            Headless = true, Seed = seed, Clock = Clock, Language = language, DataFolder = DataFolder, Prefs = prefs, Saves = saves,
+        });
+        Host = new HeadlessHost(Engine);
+        RagflingGame.Boot(Engine, options);
+    }
+
+    /// <summary>Quits the process (application-quit calls run) and starts a new one on the same saves.</summary>
+    public void Restart()
+    {
+        Engine.Shutdown();
+        Engine.Dispose();
+        Start();
+    }
+
+    public GlobalControl Controller => Find<GlobalControl>();
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Steps until the condition holds; fails the test with the message when it does not within the time.</summary>
+    public void StepUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        if (!Host.StepUntil(condition, maxSeconds)) throw new Xunit.Sdk.XunitException($"timed out after {maxSeconds} s waiting for: {what}");
+    }
+
+    public T Find<T>(bool includeInactive = true) where T : class =>
+        Engine.FindComponent<T>(includeInactive) ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in the scene");
+
+    public T? TryFind<T>(bool includeInactive = true) where T : class => Engine.FindComponent<T>(includeInactive);
+
+    public Node Node(string name) =>
+        Engine.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no node named '{name}'");
+
+    /// <summary>Presses and releases the pointer over the centre of a UI node, through the real UI path.</summary>
+    public void Click(Node node)
+    {
+        var rt = node.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"'{node.Name}' is not a UI node");
+        RectangleF r = rt.ScreenRect;
+        var p = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Input.PointerDown(p);
+        Step();
+        Input.PointerUp(p);
+        Step();
+    }
+
+    public void Click(string nodeName) => Click(Node(nodeName));
+
+    public void Dispose()
+    {
+        try { Engine.Dispose(); } catch (Exception e) { Console.Error.WriteLine(e); }
+        if (ownsFolder) try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The game's class-wide values are per process, so game tests run one at a time.</summary>
+[Xunit.CollectionDefinition("Game", DisableParallelization = true)]
+public sealed class GameCollection { }
