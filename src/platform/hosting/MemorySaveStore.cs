@@ -36,5 +36,11 @@ public sealed class MemorySaveStore : ISaveStore
         tags[t] = value!;
     }
 
-    public void Delete(string path) => records.Remove(Split(path).record);
+    /// <summary>A record name removes the record with all its tags; a tagged path only that tag, as the file store does.</summary>
+    public void Delete(string path)
+    {
+        var (r, t) = Split(path);
+        if (!path.Contains("?tag=")) { records.Remove(r); return; }
+        if (records.TryGetValue(r, out var tags)) { tags.Remove(t); if (tags.Count == 0) records.Remove(r); }
+    }
 }
