@@ -73,7 +73,7 @@ public sealed partial class Engine : IDisposable
         Pool = new ObjectPool(this);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Saves = options.Saves ?? new MemorySaveStore();
-        Services = options.Services ?? ServiceSet.CreateSandbox(options.DataFolder ?? Path.GetTempPath(), scheduler, new SandboxOptions());
+        Services = options.Services ?? ServiceSet.CreateSandbox(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "ragfling-" + Environment.ProcessId), scheduler, new SandboxOptions());
     }
 
     // ---------- bookkeeping ----------
