@@ -3,7 +3,16 @@ namespace Ragfling;
 public sealed partial class GlobalControl
 {
     /// <summary>A gift key was picked up on the course.</summary>
-    public void addGiftKey() { }
+    public void addGiftKey()
+    {
+        var saves = Engine.Saves;
+        saves.Save((saves.TryLoad("easyKeys", out int easy) ? easy : 0) + 1, "easyKeys");
+        spawnedKeys--;
+        int keys = (saves.TryLoad("giftKeys", out int held) ? held : 0) + 1;
+        saves.Save(keys, "giftKeys");
+        analytics.instance?.trackEvent("gt_key_collected",
+            new EventParams().Add("lev", curLvl.ToString()).Add("key_num", keys.ToString()), "tiktok");
+    }
 
     /// <summary>Refreshes the key button, the instruction panel and the key count.</summary>
     public void updateKeyData() { }
