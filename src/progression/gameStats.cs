@@ -1,13 +1,134 @@
+using Ragfling.Platform;
+
 namespace Ragfling;
 
-/// <summary>The player's progression record: level, target distance, money, best distance and the three stats.</summary>
+/// <summary>
+/// The player's progression record: level and its target distance, money, best distance, and the three upgradeable
+/// stats with their levels, prices and values. The bases and multipliers not set by a curve set are the asset's own.
+/// </summary>
 public sealed partial class gameStats
 {
-    public int level, realLvl;
+    public int level;
+    public int realLvl;
     public double money;
     public float highScore;
     public double xp;
-    public int powerLevel, rewardLevel, staminaLevel;
-    public double power, reward, stamina;
-    public double powerCost, rewardCost, staminaCost;
+    public double baseXp;
+    public float xpIncMultiplier;
+
+    public int powerLevel;
+    public double basePowerCost;
+    public double basePower;
+    public double increasePowerBy;
+    public double powerCost;
+    public double power;
+    public float powerCostMultiplier;
+
+    public int rewardLevel;
+    public double baseRewardCost;
+    public double baseReward;
+    public double increaseRewardBy;
+    public double rewardCost;
+    public double reward;
+    public float rewardCostMultiplier;
+
+    public int staminaLevel;
+    public double baseStaminaCost;
+    public double baseStamina;
+    public double increaseStaminaBy;
+    public double staminaCost;
+    public double stamina;
+    public float staminaCostMultiplier;
+
+    /// <summary>The save store the record loads from and writes to.</summary>
+    public ISaveStore store = null!;
+
+    /// <summary>Set when the curve set in use adds a fixed step per level rather than a percentage.</summary>
+    bool linear;
+
+    public void initialize()
+    {
+        int c = store.Exists("configID?tag=upgradeProgression") ? store.Load<int>("configID?tag=upgradeProgression") : 2;
+        ApplyCurveSet(c);
+
+        if (store.Exists("level"))
+        {
+            level = store.Load<int>("level");
+            realLvl = store.Exists("realLevel") ? store.Load<int>("realLevel") : 1;
+            xp = baseXp * Math.Pow(xpIncMultiplier, level + 1);
+        }
+        else
+        {
+            level = 1;
+            realLvl = 1;
+            xp = baseXp;
+        }
+
+        money = store.Exists("money") ? store.Load<double>("money") : 1000;
+        highScore = store.Exists("highScore") ? store.Load<float>("highScore") : 0f;
+
+        (powerLevel, powerCost, power) = LoadStat("power", basePowerCost, powerCostMultiplier, basePower, increasePowerBy);
+        (rewardLevel, rewardCost, reward) = LoadStat("reward", baseRewardCost, rewardCostMultiplier, baseReward, increaseRewardBy);
+        (staminaLevel, staminaCost, stamina) = LoadStat("stamina", baseStaminaCost, staminaCostMultiplier, baseStamina, increaseStaminaBy);
+    }
+
+    public void levelUp()
+    {
+        level += 1;
+        store.Save(level, "level");
+        if (realLvl < level) store.Save(level, "realLevel");
+    }
+
+    public void upgradeStat(int statIndex)
+    {
+        switch (statIndex)
+        {
+            case 1: powerLevel += 1; store.Save(powerLevel, "power?tag=level"); break;
+            case 2: rewardLevel += 1; store.Save(rewardLevel, "reward?tag=level"); break;
+            case 3: staminaLevel += 1; store.Save(staminaLevel, "stamina?tag=level"); break;
+        }
+    }
+
+    /// <summary>The price of the upgrade <paramref name="ahead"/> levels after the next one, at the current level.</summary>
+    public static double priceAhead(double baseCost, float multiplier, int level, int ahead) =>
+        baseCost * Math.Pow(multiplier, ahead + level + 1);
+
+    void ApplyCurveSet(int c)
+    {
+        switch (c)
+        {
+            case 0: SetBases(0.5, 10, 0.5, 10, 10); linear = false; break;
+            case 1: SetBases(0.5, 2, 1, 2, 10); linear = false; break;
+            // The linear reward step is the single-precision 0.15 widened, as the curve set has always used it.
+            case 2: SetBases(0, 0.5, 0.5, 0.15f, 1); linear = true; break;
+            default: linear = false; break;
+        }
+    }
+
+    void SetBases(double powerBase, double powerStep, double rewardBase, double rewardStep, double staminaStep)
+    {
+        basePower = powerBase;
+        increasePowerBy = powerStep;
+        baseReward = rewardBase;
+        increaseRewardBy = rewardStep;
+        increaseStaminaBy = staminaStep;
+        basePowerCost = baseRewardCost = baseStaminaCost = 1000;
+        baseStamina = 10;
+    }
+
+    (int level, double cost, double value) LoadStat(string record, double baseCost, float multiplier, double baseValue, double step)
+    {
+        // A stat never bought has no record: level 1 at the base price and value, below what the formulas give for 1.
+        if (!store.Exists(record)) return (1, baseCost, baseValue);
+        int l = store.Load<int>(record + "?tag=level");
+        double cost = baseCost * Math.Pow(multiplier, l + 1);
+        double value;
+        if (linear) value = baseValue + step * l;
+        else
+        {
+            value = baseValue;
+            for (int i = 0; i < l; i++) value += value / 100 * step;
+        }
+        return (l, cost, value);
+    }
 }

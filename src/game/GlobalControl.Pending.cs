@@ -1,0 +1,29 @@
+namespace Ragfling;
+
+/// <summary>
+/// Steps of start-up, loading and game over that belong to features not in the game yet (boosters, bonuses,
+/// rating, recording, the China platform). They are called where they belong and do nothing until those land.
+/// </summary>
+public sealed partial class GlobalControl
+{
+    /// <summary>The coin booster's once-a-second tick.</summary>
+    public void checkCoinBooster() { }
+
+    /// <summary>The stamina booster's once-a-second tick.</summary>
+    public void checkStaminaBooster() { }
+
+    /// <summary>Offers the offline bonus from the time of the last quit; loading deletes that time afterwards.</summary>
+    void offerOfflineBonus() { }
+
+    /// <summary>Offers the daily bonus of a new day at the end of start-up.</summary>
+    void offerDailyBonus() { }
+
+    /// <summary>The rating prompt's check on the highest level reached.</summary>
+    void checkRating() { }
+
+    /// <summary>Stops the screen recording of the run.</summary>
+    public void stopRecording() { }
+
+    /// <summary>Whether the short-video app can take a shared clip (China configuration only).</summary>
+    bool tikTokAvailable() => false;
+}

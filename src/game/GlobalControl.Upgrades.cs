@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+public sealed partial class GlobalControl
+{
+    /// <summary>The catapult swells this much, and back, when power is bought.</summary>
+    const float CatapultUpgradeScale = 1.05f;
+    /// <summary>The seated character stretches this much upwards, and back, when stamina is bought.</summary>
+    const float SittingCharUpgradeStretch = 1.075f;
+    const float UpgradeBounceSeconds = 0.15f;
+    /// <summary>Seconds the upgrade particles emit after a purchase.</summary>
+    const float UpgradeFxSeconds = 0.3f;
+    /// <summary>The badge stops counting here, so a huge balance or a flat price curve cannot stall the menu.</summary>
+    public const int MaxBadgeCount = 999;
+
+    Routine? upgradeFxRoutine;
+
+    public void upgradeStat(int statIndex)
+    {
+        var stats = _gameStats;
+        double price = statIndex switch { 1 => stats.powerCost, 2 => stats.rewardCost, 3 => stats.staminaCost, _ => double.NaN };
+        if (statIndex is >= 1 and <= 3 && money >= price)
+        {
+            stats.upgradeStat(statIndex);
+            PlayOnce(celebrateSfx);
+            subMoney(price);
+            analytics.instance?.trackEvent("gt_cost_coins", new EventParams()
+                .Add("lev", Str(curLvl))
+                .Add("coin_type", "coin")
+                .Add("method", statIndex switch { 1 => "power upgrade", 2 => "reward upgrade", _ => "stamina upgrade" })
+                .Add("coin_num", Str(TruncateToInt(price)))
+                .Add("coin_left", Str(TruncateToInt(money))), "tiktok");
+
+            var button = (statIndex switch { 1 => powerCostLabel, 2 => rewardCostLabel, _ => staminaCostLabel })?.Node.Parent;
+            if (upgradeBtnTapFx != null && button != null) Engine.Pool.Spawn(upgradeBtnTapFx, button.Position, Quaternion.Identity, button);
+
+            if (statIndex == 1 && catapult != null)
+                Bounce(catapult, catapultRestScale * CatapultUpgradeScale, catapultRestScale);
+            else if (statIndex == 3 && sittingChar != null)
+                Bounce(sittingChar, sittingCharRestScale * new Vector3(1f, SittingCharUpgradeStretch, 1f), sittingCharRestScale);
+            if (statIndex != 2)
+            {
+                StopCoroutine(upgradeFxRoutine);
+                upgradeFxRoutine = StartCoroutine(doPowerUpgradeFx());
+            }
+            Engine.Services.Haptics.MediumImpact();
+        }
+
+        stats.initialize();
+        refreshUpgradeLabels();
+        if (character != null) character.flyTime = (float)stats.power;
+        stamina = originalStamina = (float)(stats.stamina * staminaFactor);
+        updateUpgradeBtns();
+    }
+
+    public void updateUpgradeBtns()
+    {
+        var s = _gameStats;
+        UpdateUpgradeButton(1, s.powerCost, s.basePowerCost, s.powerCostMultiplier, s.powerLevel);
+        UpdateUpgradeButton(2, s.rewardCost, s.baseRewardCost, s.rewardCostMultiplier, s.rewardLevel);
+        UpdateUpgradeButton(0, s.staminaCost, s.baseStaminaCost, s.staminaCostMultiplier, s.staminaLevel);
+    }
+
+    /// <summary>How many levels in a row the balance pays for, bought one after another at rising prices (0 when not even the next).</summary>
+    public static int affordableUpgrades(double money, double price, double baseCost, float multiplier, int level)
+    {
+        if (money < price) return 0;
+        double left = money - price;
+        int count = 0;
+        for (int n = 1; left >= 0 && count < MaxBadgeCount; n++)
+        {
+            count = n;
+            left -= gameStats.priceAhead(baseCost, multiplier, level, n);
+        }
+        return count;
+    }
+
+    void UpdateUpgradeButton(int entry, double price, double baseCost, float multiplier, int level)
+    {
+        var panel = entry < upgradePanels.Length ? upgradePanels[entry] : null;
+        var badge = entry < notificationBadges.Length ? notificationBadges[entry] : null;
+        var button = panel != null && panel.ChildCount > 1 ? panel.GetChild(1).GetComponent<Button>() : null;
+        int count = affordableUpgrades(money, price, baseCost, multiplier, level);
+        if (button != null) button.Interactable = count > 0;
+        if (badge == null) return;
+        badge.SetActive(count > 0);
+        if (count > 0 && badge.ChildCount > 0 && badge.GetChild(0).GetComponent<Text>() is { } label)
+            label.Value = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The tabs of the upgrade area: only the given panel is shown.</summary>
+    public void showUpgradePanel(Node panel)
+    {
+        foreach (var p in upgradePanels) p.SetActive(false);
+        panel.SetActive(true);
+    }
+
+    public IEnumerator doPowerUpgradeFx()
+    {
+        foreach (var fx in upgradeFxs)
+        {
+            fx.EmissionEnabled = true;
+            if (!fx.IsPlaying) fx.Play();
+        }
+        yield return new WaitForSeconds(UpgradeFxSeconds);
+        foreach (var fx in upgradeFxs) fx.EmissionEnabled = false;
+    }
+
+    void refreshUpgradeLabels()
+    {
+        var s = _gameStats;
+        SetCost(powerCostLabel, s.powerCost);
+        SetCost(rewardCostLabel, s.rewardCost);
+        SetCost(staminaCostLabel, s.staminaCost);
+        SetLevel(powerLevelLabel, s.powerLevel);
+        SetLevel(rewardLevelLabel, s.rewardLevel);
+        SetLevel(staminaLevelLabel, s.staminaLevel);
+    }
+
+    static void SetCost(Text? label, double cost)
+    {
+        if (label != null) label.Value = "$ " + abbrevationUtility.convert(cost);
+    }
+
+    static void SetLevel(Text? label, int level)
+    {
+        if (label != null) label.Value = level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void Bounce(Node node, Vector3 to, Vector3 rest)
+    {
+        Engine.Tweens.Kill(node);
+        node.LocalScale = rest;
+        Engine.Tweens.Sequence(node)
+            .Append(Engine.Tweens.Scale(node, to, UpgradeBounceSeconds))
+            .Append(Engine.Tweens.Scale(node, rest, UpgradeBounceSeconds));
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Ragfling;
+
+/// <summary>
+/// Label texts the run watch sets every physics step ("123 m", "45%"), made once per process so that a run
+/// builds no strings; values outside the table fall back to formatting.
+/// </summary>
+public static class LabelCache
+{
+    /// <summary>Whole metres kept ready; longer runs format their label when it changes.</summary>
+    public const int MetreLabels = 20000;
+
+    static string[]? metres;
+    static string[]? percents;
+
+    /// <summary>Builds the tables; called at start-up so the first run does not pay for it.</summary>
+    public static void Warm()
+    {
+        if (metres == null)
+        {
+            var m = new string[MetreLabels + 1];
+            for (int i = 0; i <= MetreLabels; i++) m[i] = i.ToString(CultureInfo.InvariantCulture) + " m";
+            metres = m;
+        }
+        if (percents == null)
+        {
+            var p = new string[101];
+            for (int i = 0; i <= 100; i++) p[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+            percents = p;
+        }
+    }
+
+    /// <summary>The distance as whole metres, a half rounding away from zero, followed by " m".</summary>
+    public static string Metres(double value)
+    {
+        double r = Math.Round(value, MidpointRounding.AwayFromZero);
+        if (r >= 0 && r <= MetreLabels)
+        {
+            Warm();
+            return metres![(int)r];
+        }
+        return r.ToString("F0", CultureInfo.InvariantCulture) + " m";
+    }
+
+    /// <summary>A percentage, a half rounding away from zero, followed by "%".</summary>
+    public static string Percent(double value)
+    {
+        double r = Math.Round(value, MidpointRounding.AwayFromZero);
+        if (r >= 0 && r <= 100)
+        {
+            Warm();
+            return percents![(int)r];
+        }
+        return r.ToString("N0", CultureInfo.InvariantCulture) + "%";
+    }
+}
