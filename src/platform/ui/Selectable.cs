@@ -3,50 +3,50 @@ namespace Ragfling.Platform;
 /// <summary>A control the pointer can use while it and its groups are interactable.</summary>
 public abstract class Selectable : Component
 {
+    Graphic? targetGraphic;
+
     public bool Interactable { get; set; } = true;
+
     /// <summary>The graphic that takes the hits and shows the pressed and disabled tints.</summary>
-    public Graphic? TargetGraphic { get; set; }
-    public bool IsInteractable() => throw new NotImplementedException();
-}
-
-public sealed class Button : Selectable
-{
-    public readonly UiEvent OnClick = new();
-    /// <summary>Clicks as a release over the button would.</summary>
-    public void Click() => OnClick.Invoke();
-}
-
-public sealed class Toggle : Selectable
-{
-    bool isOn;
-    public readonly UiEvent<bool> OnValueChanged = new();
-    public bool IsOn { get => isOn; set { if (isOn == value) return; isOn = value; OnValueChanged.Invoke(value); } }
-    public void SetIsOnWithoutNotify(bool v) => isOn = v;
-    /// <summary>The node shown while on.</summary>
-    public Node? Checkmark { get; set; }
-}
-
-public sealed class Slider : Selectable
-{
-    float value;
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1f;
-    public bool WholeNumbers { get; set; }
-    public readonly UiEvent<float> OnValueChanged = new();
-    public float Value
+    public Graphic? TargetGraphic
     {
-        get => value;
+        get => targetGraphic;
         set
         {
-            float v = Math.Clamp(value, MinValue, MaxValue);
-            if (WholeNumbers) v = MathF.Round(v);
-            if (v == this.value) return;
-            this.value = v;
-            OnValueChanged.Invoke(v);
+            if (targetGraphic != null && targetGraphic.TintedBy == this) targetGraphic.TintedBy = null;
+            targetGraphic = value;
+            if (value != null) value.TintedBy = this;
         }
     }
-    public float NormalizedValue => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
-    /// <summary>The fill image stretched to the value.</summary>
-    public Image? Fill { get; set; }
-    public Node? Handle { get; set; }
+
+    /// <summary>Multiplies the target graphic's colour in each state.</summary>
+    public Color NormalColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.784f, 0.784f, 0.784f, 1f);
+    public Color DisabledColor { get; set; } = new(0.784f, 0.784f, 0.784f, 0.5f);
+
+    /// <summary>Held down by the pointer since a press on it that has not turned into a drag.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Interactable itself, active, and inside no group that switched interaction off.</summary>
+    public bool IsInteractable()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            var list = n.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is CanvasGroup g && !g.Interactable && g.IsActiveAndEnabled) return false;
+        }
+        return true;
+    }
+
+    internal Color CurrentTint => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+
+    /// <summary>The pointer went down on this control (it is interactable).</summary>
+    internal virtual void PointerPressed(PointerEventData e) { }
+
+    /// <summary>The pointer was released over the control it went down on.</summary>
+    internal virtual void Clicked() { }
+
+    protected override void OnDisable() => IsPressed = false;
 }

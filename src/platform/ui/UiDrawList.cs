@@ -24,8 +24,15 @@ public struct UiDrawItem
     /// <summary>Font size in pixels after the canvas scale.</summary>
     public float FontSize;
     public TextAnchor Alignment;
+    /// <summary>The label's runs in its own colours; draw each run's colour times <see cref="Tint"/>. Read only.</summary>
+    public List<TextRun>? Runs;
     /// <summary>Rotation in degrees about the rectangle's centre (clockwise on screen).</summary>
     public float Rotation;
+    /// <summary>What the groups' alpha and the control's state multiply the graphic's own colour by; <see cref="Color"/> has it applied.</summary>
+    public Color Tint;
+    /// <summary>Set when a mask clips the item to <see cref="ClipRect"/> (screen pixels).</summary>
+    public bool Clipped;
+    public RectangleF ClipRect;
 }
 
 /// <summary>A piece of a label with one style, after the rich-text tags are read.</summary>

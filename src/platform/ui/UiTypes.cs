@@ -26,11 +26,18 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+/// <summary>Receives the mouse wheel over its node or a child (scroll views).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
+/// <summary>The pointer as the UI handlers see it, in screen pixels (origin top left).</summary>
 public sealed class PointerEventData
 {
     public Vector2 Position;
     public Vector2 PressPosition;
+    /// <summary>Movement since the last event of this press.</summary>
     public Vector2 Delta;
+    /// <summary>Wheel notches, positive away from the user.</summary>
     public float ScrollDelta;
+    /// <summary>The press has turned into a drag.</summary>
+    public bool Dragging;
 }
