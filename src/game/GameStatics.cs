@@ -16,6 +16,9 @@ public static class GameStatics
         GlobalControl.characterStatic = null;
         advert.instance = null;
         analytics.instance = null;
+        googleads.instance = null;
+        byteDance.instance = null;
+        appsFlyerScript.instance = null;
         Fader.instance = null;
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+public static partial class GameSceneParts
+{
+    /// <summary>
+    /// The consent panel on its own canvas above the menus: a welcome page, the two switches, the main check box that
+    /// unlocks the confirm button, the privacy link, and a settings page laid over the welcome page when reopened.
+    /// The black hand-over cover sits beside the panel, not in it, so it outlives the panel being hidden.
+    /// </summary>
+    static void BuildConsentPanel(GameScene s)
+    {
+        var engine = s.Engine;
+        var canvas = UiKit.Canvas(engine, "ConsentCanvas", ConsentLook.CanvasOrder);
+        var panelNode = UiKit.Stretch(canvas, "GdprPanel");
+        UiKit.Image(panelNode, ConsentLook.Dim, Sprites.Box);
+        var card = UiKit.Rect(panelNode, "Card", UiKit.Center, Vector2.Zero, ConsentLook.CardSize);
+        UiKit.Image(card, ConsentLook.Card, Sprites.RoundedBox);
+
+        var consent = panelNode.Add<gdpr>(g => g.privacyPolicyUrl = ServiceSettings.PrivacyPolicyUrl);
+
+        var welcome = UiKit.Rect(card, "WelcomePage", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(740, 210));
+        UiKit.Label(welcome, "Title", "Your privacy", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(700, 60), 44f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
+        UiKit.Label(welcome, "Text", "Ragfling is free thanks to ads and anonymous analytics.\nChoose what you allow below; you can change it\nany time from the privacy button in the menu.",
+            new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(700, 110), 24f, ConsentLook.SoftInk);
+
+        var choices = UiKit.Rect(card, "ChoicesPage", UiKit.Center, new Vector2(0, 30), new Vector2(680, 150));
+        var adToggle = ConsentSwitch(choices, "AdToggle", "Personalised ads", new Vector2(0, 38), consent.toggleAdTracking);
+        var analyticToggle = ConsentSwitch(choices, "AnalyticToggle", "Analytics", new Vector2(0, -38), consent.toggleAnalyticTracking);
+
+        var settings = UiKit.Rect(card, "SettingsPage", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(760, 220));
+        UiKit.Image(settings, ConsentLook.Card, Sprites.RoundedBox);
+        UiKit.Label(settings, "Title", "Privacy settings", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 60), 44f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
+        UiKit.Label(settings, "Text", "Change what you allow, tick the box and confirm.\nNew choices apply the next time you start the game.",
+            new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(700, 90), 24f, ConsentLook.SoftInk);
+        var close = UiKit.Button(settings, "CloseBtn", "", new Vector2(1f, 1f), new Vector2(-44, -44), new Vector2(56, 56), ConsentLook.Off, () => panelNode.SetActive(false));
+        UiKit.Image(UiKit.Rect(close.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(30, 30)), ConsentLook.Ink, Sprites.Cross, false);
+        settings.SetActive(false);
+
+        var mainToggle = UiKit.Rect(card, "MainToggle", UiKit.Center, new Vector2(0, -95), new Vector2(620, 56));
+        var rowLook = UiKit.Image(mainToggle, ConsentLook.Card, Sprites.Box);
+        var checkedBox = UiKit.Panel(mainToggle, "Checked", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(46, 46), ConsentLook.Accept, Sprites.RoundedBox);
+        UiKit.Image(UiKit.Rect(checkedBox.Node, "Tick", UiKit.Center, Vector2.Zero, new Vector2(32, 32)), Color.White, Sprites.Check, false);
+        checkedBox.RaycastTarget = false;
+        var uncheckedBox = UiKit.Panel(mainToggle, "Unchecked", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(46, 46), ConsentLook.Off, Sprites.RoundedBox);
+        uncheckedBox.RaycastTarget = false;
+        UiKit.Label(mainToggle, "Label", "I have read and accept the privacy policy", new Vector2(0f, 0.5f), new Vector2(345, 0), new Vector2(560, 50), 26f, ConsentLook.Ink, TextAnchor.MiddleLeft);
+        mainToggle.Add<Button>(b => b.TargetGraphic = rowLook).OnClick.AddListener(consent.togglePlayBtn);
+
+        UiKit.Button(card, "PrivacyPolicyLink", "Read the privacy policy", UiKit.Center, new Vector2(0, -160), new Vector2(380, 46), ConsentLook.Card, consent.showPrivacyPolicy, 24f, ConsentLook.Link);
+
+        var play = UiKit.Button(card, "PlayBtn", "Confirm", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(320, 76), ConsentLook.Accept, consent.setGDPR, 34f);
+
+        // The confirm button starts unusable; the main check box unlocks it.
+        play.Interactable = false;
+        checkedBox.Node.SetActive(false);
+
+        var fader = UiKit.Image(UiKit.Stretch(canvas, "ConsentFader"), Color.Black.WithAlpha(0f), Sprites.Box);
+        fader.Node.SetActive(false);
+
+        consent.panels = [welcome, choices, settings];
+        consent.mainToggle = mainToggle;
+        consent.playBtn = play;
+        consent.adToggle = adToggle;
+        consent.analyticToggle = analyticToggle;
+        consent.fader = fader;
+
+        panelNode.SetActive(false);
+        s.GdprPanel = panelNode;
+        s.Gdpr = consent;
+    }
+
+    /// <summary>A labelled on/off switch: child 0 is its look when on, child 1 its look when off.</summary>
+    static Node ConsentSwitch(Node parent, string name, string label, Vector2 pos, Action onClick)
+    {
+        var row = UiKit.Rect(parent, name + "Row", UiKit.Center, pos, new Vector2(640, 64));
+        UiKit.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(360, 56), 30f, ConsentLook.Ink, TextAnchor.MiddleLeft);
+        var toggle = UiKit.Rect(row, name, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(140, 56));
+        var hit = UiKit.Image(toggle, ConsentLook.Card, Sprites.RoundedBox);
+        var on = UiKit.Panel(toggle, "On", UiKit.Center, Vector2.Zero, new Vector2(140, 56), ConsentLook.Accept, Sprites.RoundedBox);
+        on.RaycastTarget = false;
+        UiKit.Label(on.Node, "Text", "ON", UiKit.Center, Vector2.Zero, new Vector2(140, 56), 28f, Color.White, TextAnchor.MiddleCenter, true);
+        var off = UiKit.Panel(toggle, "Off", UiKit.Center, Vector2.Zero, new Vector2(140, 56), ConsentLook.Off, Sprites.RoundedBox);
+        off.RaycastTarget = false;
+        UiKit.Label(off.Node, "Text", "OFF", UiKit.Center, Vector2.Zero, new Vector2(140, 56), 28f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
+        off.Node.SetActive(false);
+        toggle.Add<Button>(b => b.TargetGraphic = hit).OnClick.AddListener(onClick);
+        return toggle;
+    }
+
+    /// <summary>The corner button that reopens the consent panel on its settings page.</summary>
+    static void BuildPrivacyButton(GameScene s)
+    {
+        var canvas = UiKit.Canvas(s.Engine, "PrivacyButtonCanvas", ConsentLook.ButtonCanvasOrder);
+        var button = UiKit.Button(canvas, "gdprBtn", "", new Vector2(0f, 0f), new Vector2(62, 62), new Vector2(84, 84), ConsentLook.PrivacyButton, s.Gdpr.showGdprSettings);
+        UiKit.Image(UiKit.Rect(button.Node, "Icon", UiKit.Center, new Vector2(0, 6), new Vector2(40, 40)), Color.White, Sprites.Lock, false);
+        UiKit.Label(button.Node, "Caption", "Privacy", UiKit.Center, new Vector2(0, -28), new Vector2(84, 24), 16f, Color.White);
+        s.GdprButton = button.Node;
+    }
+}

@@ -1,0 +1,112 @@
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>
+/// The consent panel: asks before the first game whether ads may track and analytics may be collected, stores both
+/// choices, and on that first confirm hands over to the controller to start the services. Reopened from the settings
+/// button it only saves; the services read the choices at the next start.
+/// </summary>
+public sealed class gdpr : Component
+{
+    const float FadeSeconds = 0.25f;
+
+    public Node[] panels = Array.Empty<Node>();
+    public Node? mainToggle;
+    public Button? playBtn;
+    public Node? adToggle;
+    public Node? analyticToggle;
+    public bool adTracking = true;
+    public bool analyticTracking = true;
+    public Image? fader;
+    GlobalControl? gcScript;
+
+    /// <summary>The privacy-policy page (a setting); opened only through the system browser service.</summary>
+    public string privacyPolicyUrl = "";
+
+    protected override void Start()
+    {
+        gcScript = findController();
+        var saves = Engine.Saves;
+        adTracking = !saves.Exists("gdpr?tag=adTracking") || saves.Load<bool>("gdpr?tag=adTracking");
+        showSwitch(adToggle, adTracking);
+        analyticTracking = !saves.Exists("gdpr?tag=analyticTracking") || saves.Load<bool>("gdpr?tag=analyticTracking");
+        showSwitch(analyticToggle, analyticTracking);
+    }
+
+    GlobalControl? findController() => Engine.FindWithTag("GameController")?.GetComponent<GlobalControl>();
+
+    public void togglePlayBtn()
+    {
+        if (playBtn == null) return;
+        playBtn.Interactable = !playBtn.Interactable;
+        showSwitch(mainToggle, playBtn.Interactable);
+    }
+
+    public void toggleAdTracking()
+    {
+        adTracking = !isOnShown(adToggle);
+        showSwitch(adToggle, adTracking);
+    }
+
+    public void toggleAnalyticTracking()
+    {
+        analyticTracking = !isOnShown(analyticToggle);
+        showSwitch(analyticToggle, analyticTracking);
+    }
+
+    public void setGDPR()
+    {
+        var saves = Engine.Saves;
+        bool confirmedBefore = saves.Exists("gdpr");
+        saves.Save(adTracking, "gdpr?tag=adTracking");
+        saves.Save(analyticTracking, "gdpr?tag=analyticTracking");
+        if (confirmedBefore)
+        {
+            Node.SetActive(false);
+            return;
+        }
+        if (fader == null)
+        {
+            handOver();
+            return;
+        }
+        var cover = fader;
+        cover.Node.SetActive(true);
+        var tweens = Engine.Tweens;
+        tweens.Sequence(cover)
+            .Append(tweens.Fade(cover, 1f, FadeSeconds))
+            .AppendCallback(handOver)
+            .Append(tweens.Fade(cover, 0f, FadeSeconds))
+            .OnComplete(() => cover.Node.SetActive(false));
+    }
+
+    void handOver()
+    {
+        Node.SetActive(false);
+        gcScript ??= findController();
+        if (gcScript == null)
+        {
+            Log.Error("Consent panel: no controller tagged \"GameController\" to start the game's services.");
+            return;
+        }
+        gcScript.startGameServices();
+    }
+
+    public void showPrivacyPolicy() => Engine.Services.Browser.OpenUrl(privacyPolicyUrl);
+
+    public void showGdprSettings()
+    {
+        if (panels.Length > 2) panels[2]?.SetActive(true);
+        Node.SetActive(true);
+    }
+
+    static bool isOnShown(Node? toggle) => toggle != null && toggle.ChildCount > 0 && toggle.GetChild(0).ActiveSelf;
+
+    static void showSwitch(Node? toggle, bool on)
+    {
+        if (toggle == null || toggle.ChildCount < 2) return;
+        toggle.GetChild(0).SetActive(on);
+        toggle.GetChild(1).SetActive(!on);
+    }
+}
