@@ -12,10 +12,10 @@ public sealed class RectTransform : Component
 {
     Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; LayoutChanged(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; LayoutChanged(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; LayoutChanged(); } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; LayoutChanged(); } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; LayoutChanged(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; LayoutChanged(); } }
+    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; LayoutChanged(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; LayoutChanged(); } }
 
     public Vector2 AnchoredPosition
     {

@@ -62,16 +62,19 @@ public class ScrollRectTests
         ui.Host.Step();
         Assert.Equal(-1700f, content.AnchoredPosition.X, 3);
         Assert.Equal(0f, content.AnchoredPosition.Y);
+        // Back to where the button has moved to: released over it, but the drag took the press.
+        ui.Pointer.PointerMove(start + new Vector2(-24, 0));
+        ui.Host.Step();
+        Assert.Equal(-1524f, content.AnchoredPosition.X, 3);
         ui.Pointer.PointerUp();
         ui.Host.Step();
 
         Assert.False(scroll.Dragging);
         Assert.Equal(1, spy.Ends);
         Assert.Equal(0, clicks);
-        Assert.Equal(-1700f, content.AnchoredPosition.X, 3);
 
         // A tap that stays inside the threshold is still a click.
-        ui.Tap(UiScene.Screen(450, 360));
+        ui.Tap(start + new Vector2(-24, 0));
         Assert.Equal(1, clicks);
         Assert.Equal(1, spy.Begins);
     }
