@@ -56,6 +56,7 @@ public static partial class GameSceneParts
         BuildPrivacyButton(s);
 
         var gc = s.Controller;
+        if (gc == null) return;
         gc.adManager = s.AdManager;
         gc.analyticsManager = s.AnalyticsManager;
         gc.gdprPanel = s.GdprPanel;
