@@ -148,6 +148,7 @@ public sealed partial class Engine : IDisposable
         Routines.Run();
         Invoker.Run();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
         Dispatch(lateUpdaters, static c => c.CallLateUpdate(), "late per-frame");
         Input.EndFrame();
     }
