@@ -5,5 +5,7 @@ public static class BenchRunner
     public static void Run(Action<string> print, bool quick)
     {
         print($"bench: {(quick ? "quick" : "full")} run on {Environment.ProcessorCount} cores");
+        EngineFrameBench.Run(print, quick);
+        StoreBench.Run(print);
     }
 }
