@@ -1,42 +1,85 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Ragfling.Platform;
 
 /// <summary>A collision shape. It belongs to the body on its node or nearest ancestor, else it is static geometry.</summary>
 public abstract class Collider : Component
 {
+    bool isTrigger;
+    internal int id;
+    internal PhysicsBody? body;
+    internal List<RigidBodyShape> shapes = new();
+    internal bool registered, needsResolve;
+    internal Vector3 builtScale;
+    internal Vector3 relativePosition;
+    internal Quaternion relativeRotation = Quaternion.Identity;
+    internal int queryStamp;
+    bool warned;
+
     /// <summary>Triggers report entries and never push.</summary>
-    public bool IsTrigger { get; set; }
-    public Rigidbody? AttachedRigidbody => Node.GetComponentInParent<Rigidbody>();
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (value && registered) Physics.DropContacts(this);
+        }
+    }
+
+    public Rigidbody? AttachedRigidbody => body != null ? body.Owner : Node.GetComponentInParent<Rigidbody>();
+
     /// <summary>World-space box around the shape.</summary>
-    public virtual Bounds Bounds => new(Node.Position, Vector3.Zero);
-}
+    public virtual Bounds Bounds
+    {
+        get
+        {
+            if (shapes.Count == 0) return new Bounds(Node.Position, Vector3.Zero);
+            JBoundingBox box = shapes[0].WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            for (int i = 1; i < shapes.Count; i++)
+            {
+                box = shapes[i].WorldBoundingBox;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+            return new Bounds((min + max) * 0.5f, max - min);
+        }
+    }
 
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Center { get; set; }
-    /// <summary>Full extents, in the node's local units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
-}
+    internal int Id => id != 0 ? id : (id = Physics.NextId());
 
-public sealed class SphereCollider : Collider
-{
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-}
+    /// <summary>Takes part in contacts and queries: enabled, on an active node, and its body is not switched off.</summary>
+    internal bool Participates => IsActiveAndEnabled && (body == null || body.Owner == null || body.Owner.IsActiveAndEnabled);
 
-public sealed class CapsuleCollider : Collider
-{
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    /// <summary>End to end, caps included.</summary>
-    public float Height { get; set; } = 2f;
-    /// <summary>0 = x, 1 = y, 2 = z (local).</summary>
-    public int Direction { get; set; } = 1;
-}
+    /// <summary>The primitive centred on the collider's own origin, sized by the node's scale; null for triangle meshes.</summary>
+    internal abstract RigidBodyShape? CreatePrimitive(Vector3 scale, out Quaternion alignment);
 
-/// <summary>Static triangle mesh; the side the triangles' normals face is solid.</summary>
-public sealed class MeshCollider : Collider
-{
-    public Mesh? Mesh { get; set; }
+    /// <summary>Resizes a primitive made by <see cref="CreatePrimitive"/> for a new scale.</summary>
+    internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
+
+    internal virtual Vector3 LocalCenter => Vector3.Zero;
+
+    internal void WarnOnce(string message)
+    {
+        if (warned) return;
+        warned = true;
+        Log.Warning($"{GetType().Name} on '{Node.Name}': {message}");
+    }
+
+    protected override void OnEnable() => Physics.Register(this);
+    protected override void OnDisable() => Physics.Suspend(this);
+    protected override void OnDestroy() => Physics.Unregister(this);
+
+    protected internal override void OnCloned()
+    {
+        id = 0;
+        body = null;
+        shapes = new List<RigidBodyShape>();
+        registered = needsResolve = warned = false;
+        queryStamp = 0;
+    }
 }

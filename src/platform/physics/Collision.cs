@@ -20,6 +20,14 @@ public sealed class Collision
     public ContactPoint GetContact(int index) => contacts[index];
     public Vector3 Impulse { get; internal set; }
 
+    internal void Reset(Collider other)
+    {
+        Collider = other;
+        contactCount = 0;
+        RelativeVelocity = Vector3.Zero;
+        Impulse = Vector3.Zero;
+    }
+
     internal void AddContact(in ContactPoint p)
     {
         if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);

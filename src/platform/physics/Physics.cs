@@ -1,33 +1,184 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Ragfling.Platform;
 
 /// <summary>The physics world of the loaded scene: gravity, queries, per-pair ignoring, stepping.</summary>
-public sealed class Physics : IDisposable
+public sealed partial class Physics : IDisposable
 {
+    /// <summary>Unity-like default friction, so things slide to rest as the game's tuning expects.</summary>
+    const float DefaultFriction = 0.6f;
+    static int idCounter;
+
     readonly Engine engine;
-    internal Physics(Engine engine) => this.engine = engine;
+    readonly PhysicsFilter filter;
+    World? world;
+    Vector3 gravity = new(0, -9.81f, 0);
+    bool structureDirty;
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-    public int Substeps { get; set; } = 2;
+    readonly List<Rigidbody> rigidbodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Joint> joints = new();
+    readonly List<PhysicsBody> staticBodies = new();
+    readonly List<Rigidbody> writeOrder = new();
+    readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly HashSet<long> ignoredColliders = new();
+    readonly Dictionary<long, int> ignoredBodies = new();
+    readonly List<Arbiter> arbiterScratch = new();
 
-    /// <summary>Colliders of the given layers that a sphere overlaps, triggers included unless excluded; returns the count added.</summary>
-    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true) => 0;
-
-    public bool CheckSphere(Vector3 center, float radius, int layerMask, bool includeTriggers = false) => false;
-
-    /// <summary>Nearest hit along a ray within maxDistance; triggers are skipped unless asked for.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = Layers.AllMask, bool includeTriggers = false)
+    internal Physics(Engine engine)
     {
-        hit = default;
-        return false;
+        this.engine = engine;
+        filter = new PhysicsFilter(this);
+        rayPre = RayPreFilter;
+        rayPost = RayPostFilter;
     }
 
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true) { }
-    public bool IsIgnoring(Collider a, Collider b) => false;
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set { gravity = value; if (world != null) world.Gravity = value; }
+    }
 
-    internal void Step(float dt) { }
-    internal void DispatchContacts() { }
-    internal void ResetWorld() { }
-    public void Dispose() { }
+    public int Substeps { get; set; } = 2;
+    public int SolverIterations { get; set; } = 8;
+    public int RelaxationIterations { get; set; } = 4;
+
+    /// <summary>Bodies and static colliders in the world, for tests and the bench.</summary>
+    public int BodyCount => world == null ? 0 : world.RigidBodies.Count - 1;
+
+    internal static int NextId() => Interlocked.Increment(ref idCounter);
+
+    World World => world ??= CreateWorld();
+
+    World CreateWorld()
+    {
+        var w = new World
+        {
+            Gravity = gravity,
+            SubstepCount = Math.Max(1, Substeps),
+            SolverIterations = (Math.Max(1, SolverIterations), Math.Max(0, RelaxationIterations)),
+            // Sleeping bodies stop reporting contacts and miss trigger exits; a scene has too few bodies for it to pay.
+            AllowDeactivation = false,
+        };
+        filter.Inner = w.NarrowPhaseFilter;
+        w.NarrowPhaseFilter = filter;
+        w.BroadPhaseFilter = filter;
+        return w;
+    }
+
+    // ---------- per-pair ignoring ----------
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null || a == b) return;
+        long key = PairKey(a.Id, b.Id);
+        if (!ignore) { ignoredColliders.Remove(key); return; }
+        if (ignoredColliders.Add(key)) DropContactsBetween(a, b);
+    }
+
+    public bool IsIgnoring(Collider a, Collider b) => a != null && b != null && ignoredColliders.Contains(PairKey(a.Id, b.Id));
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Whether two colliders may touch at all: both take part, no ignore between them or their bodies.</summary>
+    internal bool MayCollide(Collider a, Collider b)
+    {
+        if (!a.Participates || !b.Participates) return false;
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey(a.Id, b.Id))) return false;
+        var ba = a.body; var bb = b.body;
+        if (ba == bb) return false;
+        if (ba != null && bb != null && ignoredBodies.Count > 0 && ignoredBodies.ContainsKey(PairKey(ba.Id, bb.Id))) return false;
+        return true;
+    }
+
+    internal void IgnoreBodies(PhysicsBody a, PhysicsBody b)
+    {
+        long key = PairKey(a.Id, b.Id);
+        ignoredBodies[key] = ignoredBodies.TryGetValue(key, out int n) ? n + 1 : 1;
+        DropContactsBetween(a, b);
+    }
+
+    internal void UnignoreBodies(PhysicsBody a, PhysicsBody b)
+    {
+        long key = PairKey(a.Id, b.Id);
+        if (!ignoredBodies.TryGetValue(key, out int n)) return;
+        if (n <= 1) ignoredBodies.Remove(key); else ignoredBodies[key] = n - 1;
+    }
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Collider,
+        MeshTriangleShape t => t.Collider,
+        _ => null,
+    };
+
+    // ---------- dropping contacts the solver must forget ----------
+
+    /// <summary>Removes the arbiters of a collider, so a switched-off or trigger collider stops holding things up at once.</summary>
+    internal void DropContacts(Collider c)
+    {
+        if (c.body?.Jitter is not { } jb || world == null) return;
+        CollectArbiters(jb);
+        foreach (var arb in arbiterScratch)
+            if (Touches(arb, c)) world.Remove(arb);
+        arbiterScratch.Clear();
+    }
+
+    void DropContactsBetween(Collider a, Collider b)
+    {
+        if (a.body?.Jitter is not { } ja || b.body?.Jitter == null || world == null) return;
+        CollectArbiters(ja);
+        foreach (var arb in arbiterScratch)
+            if (Touches(arb, a) && Touches(arb, b)) world.Remove(arb);
+        arbiterScratch.Clear();
+    }
+
+    void DropContactsBetween(PhysicsBody a, PhysicsBody b)
+    {
+        if (a.Jitter is not { } ja || b.Jitter is not { } jb || world == null) return;
+        CollectArbiters(ja);
+        foreach (var arb in arbiterScratch)
+            if ((arb.Body1 == ja && arb.Body2 == jb) || (arb.Body1 == jb && arb.Body2 == ja)) world.Remove(arb);
+        arbiterScratch.Clear();
+    }
+
+    void CollectArbiters(RigidBody jb)
+    {
+        arbiterScratch.Clear();
+        foreach (var arb in jb.Contacts) arbiterScratch.Add(arb);
+    }
+
+    bool Touches(Arbiter arb, Collider c)
+    {
+        var key = arb.Handle.Data.Key;
+        return (shapeOwners.TryGetValue(key.Key1, out var c1) && c1 == c) || (shapeOwners.TryGetValue(key.Key2, out var c2) && c2 == c);
+    }
+
+    // ---------- world lifetime ----------
+
+    /// <summary>The old scene is gone; anything kept across the load is rebuilt in a fresh world at the next step.</summary>
+    internal void ResetWorld()
+    {
+        foreach (var j in joints) { j.built = false; j.ignoring = false; j.DropHandles(); }
+        foreach (var rb in rigidbodies) rb.body?.Forget();
+        foreach (var sb in staticBodies) sb.Forget();
+        foreach (var c in colliders) c.shapes.Clear();
+        shapeOwners.Clear();
+        ignoredColliders.Clear();
+        ignoredBodies.Clear();
+        ClearPairs();
+        world?.Dispose();
+        world = null;
+        structureDirty = true;
+    }
+
+    public void Dispose()
+    {
+        world?.Dispose();
+        world = null;
+    }
 }

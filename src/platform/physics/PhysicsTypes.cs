@@ -68,6 +68,8 @@ public readonly struct Bounds
     public override string ToString() => $"Bounds(center {Center}, size {Size})";
 }
 
+public enum JointMotion { Locked, Limited, Free }
+
 /// <summary>Layer masks: bit n is layer n.</summary>
 public static class Layers
 {

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ragfling.Platform;
+
+public sealed partial class Physics
+{
+    /// <summary>A kinematic body further than this from its node jumps there instead of sweeping through the scene.</summary>
+    const float KinematicTeleportDistance = 10f;
+    int stepIndex;
+    float stepDt = 1f / 60f;
+
+    /// <summary>Counts world steps; contact and trigger pairs are stamped with it.</summary>
+    internal int StepIndex => stepIndex;
+    internal float StepDeltaTime => stepDt;
+
+    internal void Step(float dt)
+    {
+        if (world == null && rigidbodies.Count == 0 && colliders.Count == 0) return;
+        var w = World;
+        stepDt = dt;
+        if (w.SubstepCount != Math.Max(1, Substeps)) w.SubstepCount = Math.Max(1, Substeps);
+        var iterations = (Math.Max(1, SolverIterations), Math.Max(0, RelaxationIterations));
+        if (w.SolverIterations != iterations) w.SolverIterations = iterations;
+
+        SyncStructure();
+        SyncStatics();
+        for (int i = 0; i < rigidbodies.Count; i++) PrepareBody(rigidbodies[i], dt);
+        for (int i = 0; i < joints.Count; i++) UpdateJointState(joints[i]);
+        for (int i = 0; i < staticBodies.Count; i++) { var sb = staticBodies[i]; sb.StepVelocity = sb.StepAngularVelocity = Vector3.Zero; }
+
+        stepIndex++;
+        w.Step(dt, false);
+        WriteBack();
+    }
+
+    /// <summary>Brings the world up to date with nodes moved by code, so queries between steps see them where they are.</summary>
+    void SyncTransforms()
+    {
+        if (world == null && rigidbodies.Count == 0 && colliders.Count == 0) return;
+        SyncStructure();
+        SyncStatics();
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var pb = rb.body!;
+            if (pb.Jitter is { } jb && jb.MotionType == MotionType.Dynamic && rb.Node.TransformVersion != pb.SyncedVersion) TeleportToNode(pb);
+        }
+    }
+
+    void SyncStatics()
+    {
+        for (int i = 0; i < staticBodies.Count; i++)
+        {
+            var sb = staticBodies[i];
+            var c = sb.StaticCollider!;
+            if (sb.Jitter is not { } jb || !c.IsActiveAndEnabled) continue;
+            var node = c.Node;
+            if (node.TransformVersion == sb.SyncedVersion) continue;
+            // Chunks and pooled items move at run time: their static bodies jump with them.
+            jb.Position = node.Position;
+            jb.Orientation = node.Rotation;
+            sb.SyncedVersion = node.TransformVersion;
+            Rescale(c);
+        }
+    }
+
+    void PrepareBody(Rigidbody rb, float dt)
+    {
+        var pb = rb.body!;
+        if (pb.Jitter is not { } jb || jb.MotionType == MotionType.Static) return;
+        var node = rb.Node;
+        foreach (var c in pb.Colliders) Rescale(c);
+        if (jb.MotionType == MotionType.Kinematic)
+        {
+            Quaternion rot = node.Rotation;
+            Vector3 target = node.Position + Vector3.Transform(pb.CenterOfMass, rot);
+            if (Vector3.DistanceSquared(target, jb.Position) > KinematicTeleportDistance * KinematicTeleportDistance)
+            {
+                TeleportToNode(pb);
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                // Moving by velocity lets a kinematic body push what it meets instead of popping through it.
+                jb.Velocity = (target - (Vector3)jb.Position) / dt;
+                jb.AngularVelocity = PhysicsMath.AngularVelocityBetween(jb.Orientation, rot, dt);
+            }
+            pb.SyncedVersion = node.TransformVersion;
+            rb.accumulatedAcceleration = rb.accumulatedAngularAcceleration = Vector3.Zero;
+        }
+        else
+        {
+            if (node.TransformVersion != pb.SyncedVersion) TeleportToNode(pb);
+            Vector3 v = jb.Velocity, w = jb.AngularVelocity;
+            bool changed = false;
+            if (rb.accumulatedAcceleration != Vector3.Zero) { v += rb.accumulatedAcceleration * dt; changed = true; }
+            if (rb.accumulatedAngularAcceleration != Vector3.Zero) { w += rb.accumulatedAngularAcceleration * dt; changed = true; }
+            rb.accumulatedAcceleration = rb.accumulatedAngularAcceleration = Vector3.Zero;
+            float maxSpin = rb.MaxAngularVelocity;
+            if (maxSpin > 0 && w.LengthSquared() > maxSpin * maxSpin) { w *= maxSpin / w.Length(); changed = true; }
+            if (changed) { jb.Velocity = v; jb.AngularVelocity = w; }
+            if (pb.AppliedDrag != rb.Drag || pb.AppliedAngularDrag != rb.AngularDrag || pb.AppliedDt != dt)
+            {
+                jb.Damping = (PhysicsMath.StepDamping(rb.Drag, dt), PhysicsMath.StepDamping(rb.AngularDrag, dt));
+                pb.AppliedDrag = rb.Drag;
+                pb.AppliedAngularDrag = rb.AngularDrag;
+                pb.AppliedDt = dt;
+            }
+        }
+        pb.StepVelocity = jb.Velocity;
+        pb.StepAngularVelocity = jb.AngularVelocity;
+    }
+
+    void UpdateJointState(Joint j)
+    {
+        if (!j.built) return;
+        bool on = j.ownBody?.Owner is { IsActiveAndEnabled: true } && (j.connectedBody == null || j.connectedBody.Owner is { IsActiveAndEnabled: true });
+        if (on == j.constraintsEnabled) return;
+        j.constraintsEnabled = on;
+        j.SetEnabled(on);
+    }
+
+    /// <summary>Writes dynamic bodies to their nodes, parents before children, so a limb lands where its own body is.</summary>
+    void WriteBack()
+    {
+        writeOrder.Clear();
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            if (rb.Jitter is not { MotionType: MotionType.Dynamic }) continue;
+            int depth = 0;
+            for (var n = rb.Node.Parent; n != null; n = n.Parent) depth++;
+            rb.body!.Depth = depth;
+            int k = writeOrder.Count;
+            writeOrder.Add(rb);
+            while (k > 0 && writeOrder[k - 1].body!.Depth > depth) { writeOrder[k] = writeOrder[k - 1]; k--; }
+            writeOrder[k] = rb;
+        }
+        for (int i = 0; i < writeOrder.Count; i++)
+        {
+            var pb = writeOrder[i].body!;
+            var jb = pb.Jitter!;
+            Quaternion rot = jb.Orientation;
+            var node = pb.Node;
+            node.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(pb.CenterOfMass, rot), rot);
+            pb.SyncedVersion = node.TransformVersion;
+        }
+        writeOrder.Clear();
+    }
+
+    /// <summary>Follows a change of the node's scale by resizing the shapes in place.</summary>
+    void Rescale(Collider c)
+    {
+        Vector3 scale = PhysicsMath.Abs(c.Node.LossyScale);
+        if (scale == c.builtScale) return;
+        if (c is MeshCollider || c.body == null)
+        {
+            if (c.body != null) { c.body.Dirty = true; structureDirty = true; }
+            return;
+        }
+        c.builtScale = scale;
+        var com = c.body.CenterOfMass;
+        foreach (var s in c.shapes)
+        {
+            if (s is not ColliderShape cs) continue;
+            c.ResizePrimitive(cs.OriginalShape, scale);
+            cs.Translation = c.relativePosition + Vector3.Transform(c.LocalCenter * scale, c.relativeRotation) - com;
+            cs.UpdateWorldBoundingBox(0f);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ragfling.Platform;
+
+/// <summary>
+/// Decides which shape pairs touch: switched-off and ignored pairs never do, and triggers are noted as overlaps
+/// instead of pushing. The world steps on one thread, so no locking is needed.
+/// </summary>
+internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    readonly Physics physics;
+    /// <summary>Jitter's own filter, which smooths contacts on the shared edges of triangle meshes.</summary>
+    public INarrowPhaseFilter? Inner;
+
+    public PhysicsFilter(Physics physics) => this.physics = physics;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = Physics.ColliderOf(proxyA);
+        var b = Physics.ColliderOf(proxyB);
+        return a == null || b == null || physics.MayCollide(a, b);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = Physics.ColliderOf(shapeA);
+        var b = Physics.ColliderOf(shapeB);
+        if (a != null && b != null && (a.IsTrigger || b.IsTrigger))
+        {
+            if (penetration >= 0 || WillMeet(shapeA, shapeB, normal, penetration)) physics.NoteTriggerOverlap(a, b);
+            return false;
+        }
+        return Inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    /// <summary>A fast body reported ahead of a thin trigger by continuous collision meets it within this step.</summary>
+    bool WillMeet(RigidBodyShape a, RigidBodyShape b, in JVector normal, float penetration)
+    {
+        JVector closing = a.RigidBody.Velocity - b.RigidBody.Velocity;
+        return JVector.Dot(closing, normal) * physics.StepDeltaTime >= -penetration;
+    }
+}
