@@ -1,0 +1,109 @@
+using Ragfling.Platform;
+using Xunit;
+
+namespace Ragfling.Tests.GameServices;
+
+/// <summary>Rewards that change the run: the revive, the doubled payout, and the China configuration without a back end.</summary>
+[Collection("Game")]
+public sealed class RewardFlowTests
+{
+    static void WatchToEnd(GameHarness h, string reason)
+    {
+        h.UntilVideoLoaded();
+        h.Controller.showRewardedAd(reason);
+        h.Overlay().WatchToEnd();
+    }
+
+    [Fact]
+    public void A_watched_revive_video_reloads_the_run_at_the_level_it_reached()
+    {
+        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented);
+        h.UntilVideoLoaded();
+        h.Step();
+        Assert.True(h.Controller.rewardedAdReady);
+        // The run has finished two levels of its zone; a revive goes on from there instead of the zone start.
+        h.Engine.Saves.Save(3, "level");
+        int loads = h.Engine.SceneLoadCount;
+        var old = h.Controller;
+
+        WatchToEnd(h, "revive");
+        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 1f, "the revive to reload the scene");
+        h.Step(2);
+        Assert.NotSame(old, h.Controller);
+        Assert.Equal(3, h.Controller.curLvl);
+        Assert.True(h.Controller.revived, "the next failed run gets no second offer");
+        Assert.False(h.Engine.Saves.Exists("revived"));
+        Assert.Same(h.Controller, advert.instance!.gcScript);
+        h.Step();
+        Assert.True(h.Controller.rewardedAdReady, "the new scene's rewarded buttons come back on");
+    }
+
+    [Fact]
+    public void The_double_button_pays_twice_and_restarts()
+    {
+        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented);
+        h.UntilVideoLoaded();
+        var gc = h.Controller;
+        gc.distance = gc.realDistance = 100f;
+        double before = gc.money;
+        double single = gc._gameStats.reward * 100.0;
+        int loads = h.Engine.SceneLoadCount;
+
+        WatchToEnd(h, "reward");
+        h.StepUntil(() => gc.money != before, 1f, "the doubled payout");
+        Assert.Equal(before + 2 * single, gc.money, 6);
+        Assert.Equal(before + 2 * single, h.Engine.Saves.Load<double>("money"), 6);
+        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 1.5f, "the restart after the payout");
+    }
+
+    [Fact]
+    public void In_china_the_first_launch_double_click_event_comes_before_the_payout_event()
+    {
+        using var h = ServicesTestKit.Boot(language: SystemLanguage.ChineseSimplified);
+        h.Step(2);
+        var gc = h.Controller;
+        Assert.True(gc.firstLaunch);
+        var china = h.China();
+        china.ReceivedEvents.Clear();
+        advert.instance!.rewardedVideoFor = "reward";
+        advert.instance.giveReward();
+        Assert.Equal(new ChinaLoggedEvent("first_double_button_click_uv", """{"first_double_button_click":"true"}"""), china.ReceivedEvents[0]);
+        Assert.Equal("gt_get_coins", china.ReceivedEvents[1].Name);
+        Assert.Contains("\"method\":\"double game over reward\"", china.ReceivedEvents[1].ParamsJson);
+
+        gc.firstLaunch = false;
+        china.ReceivedEvents.Clear();
+        advert.instance.giveReward();
+        Assert.Equal(["gt_get_coins"], h.ChinaNames());
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, false)]
+    [InlineData(SystemLanguage.ChineseTraditional, false)]
+    [InlineData(SystemLanguage.English, true)]
+    public void China_configuration_without_its_adapter_plays_on_without_videos(SystemLanguage language, bool sceneSwitch)
+    {
+        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented, language);
+        if (sceneSwitch) advert.instance!.isChineseVersion = true;
+        h.StepSeconds(4f);
+        var ads = advert.instance!;
+        Assert.True(ads.isChineseVersion);
+        Assert.True(h.Node("chineseAdvert").ActiveSelf);
+        Assert.False(h.Node("overSeasAdvert").ActiveSelf);
+        Assert.Empty(h.Ads().CallLog);
+        Assert.False(ads.rewardedAdLoaded);
+
+        h.Controller.showRewardedAd("revive");
+        ads.showInterstitial();
+        h.StepSeconds(1.5f);
+        Assert.False(h.Overlay().Visible);
+        int loads = h.Engine.SceneLoadCount;
+
+        h.Controller.done = true;
+        h.StepSeconds(2f);
+        Assert.True(h.Controller.isGameover);
+        Assert.Equal(1, ads.gameOverCount);
+        Assert.Equal(loads, h.Engine.SceneLoadCount);
+        Assert.Equal(0, h.Engine.ExceptionCount);
+    }
+}
