@@ -1,0 +1,79 @@
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling.Tests.Game;
+
+/// <summary>Boots the game for the controller's tests: saved data seeded before the process starts, ads held back.</summary>
+static class GameKit
+{
+    /// <summary>
+    /// A game process on a fresh folder. <paramref name="consent"/> stores the consent answers first, as a player
+    /// who confirmed the panel on an earlier start; <paramref name="ads"/> false makes every video load fail, so
+    /// no revive is offered unless a test asks for one.
+    /// </summary>
+    public static GameHarness Boot(Action<ISaveStore>? seed = null, SystemLanguage language = SystemLanguage.English,
+        bool consent = true, bool ads = false, GameOptions? options = null, DateTime? now = null)
+    {
+        var h = new GameHarness(options, language: language, now: now, boot: false);
+        Seed(h.DataFolder, s =>
+        {
+            if (consent)
+            {
+                s.Save(true, "gdpr?tag=adTracking");
+                s.Save(true, "gdpr?tag=analyticTracking");
+            }
+            seed?.Invoke(s);
+        });
+        h.Start();
+        if (!ads) HoldBackAds(h);
+        return h;
+    }
+
+    /// <summary>Writes saved data while no game process runs.</summary>
+    public static void Seed(string folder, Action<ISaveStore> seed)
+    {
+        using var saves = new SqliteSaveStore(folder);
+        seed(saves);
+    }
+
+    public static void HoldBackAds(GameHarness h)
+    {
+        if (h.Engine.Services.AdNetwork is SandboxAdNetwork overseas) overseas.FailLoad = true;
+        if (h.Engine.Services.China is SandboxChinaPlatform china) china.FailLoad = true;
+    }
+
+    /// <summary>
+    /// Puts a passive character in the run watch's hands: its motion code is off, so the test sets its speed, ground
+    /// drive, splat flag and height directly. It floats far from the course with no gravity.
+    /// </summary>
+    public static Character StandIn(GameHarness h, float height = 200f)
+    {
+        var node = h.Engine.CreateNode("StandInCharacter");
+        node.SetActive(false);
+        node.Position = new Vector3(-5000, height, 0);
+        var body = node.Add<Rigidbody>(b => { b.UseGravity = false; b.Drag = 0; });
+        var c = node.Add<Character>(x => { x.Enabled = false; x.rb = body; x.tr = node; x.groundMoveForce = 1f; });
+        node.SetActive(true);
+        h.Controller.character = c;
+        return c;
+    }
+
+    /// <summary>Brings the stand-in to rest: no ground drive left and no speed.</summary>
+    public static void Rest(Character c)
+    {
+        c.groundMoveForce = 0f;
+        c.velMag = 0f;
+        c.rb.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>Leaves the menu through the play button, as the player does.</summary>
+    public static void PressPlay(GameHarness h) => h.Click("PlayButton");
+
+    public static Text Label(GameHarness h, Text? label, string what) => label ?? throw new Xunit.Sdk.XunitException($"the scene has no {what}");
+
+    public static IReadOnlyList<ChinaLoggedEvent> ChinaEvents(GameHarness h) =>
+        ((SandboxChinaPlatform)h.Engine.Services.China!).ReceivedEvents;
+
+    public static IReadOnlyList<AttributionEvent> OverseasEvents(GameHarness h) =>
+        ((SandboxAttribution)h.Engine.Services.Attribution).ReceivedEvents;
+}
