@@ -200,4 +200,28 @@ public sealed class AdCoordinatorTests
         h.StepSeconds(0.2f);
         Assert.Equal(loads + 1, h.Engine.SceneLoadCount);
     }
+
+    [Fact]
+    public void Load_and_show_failures_are_logged_with_the_network_message_and_go_no_further()
+    {
+        var lines = new List<string>();
+        using var listen = Log.Listen((_, line) => { lock (lines) lines.Add(line); });
+        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented);
+        h.Ads().FailLoad = true;
+        h.StepSeconds(5f);
+        lock (lines) Assert.Contains("HandleRewardedAdFailedToLoad event received with message: No fill.", lines);
+        Assert.Single(h.Ads().CreatedAds);
+        Assert.False(advert.instance!.rewardedAdLoaded);
+        Assert.False(h.Controller.rewardedAdReady);
+
+        h.Ads().FailLoad = false;
+        h.Ads().FailShow = true;
+        advert.instance.loadRewardedAd();
+        h.UntilVideoLoaded();
+        h.Controller.showRewardedAd("coinBooster");
+        h.Step(2);
+        lock (lines) Assert.Contains("HandleRewardedAdFailedToShow event received with message: The ad failed to show.", lines);
+        Assert.False(h.Overlay().Visible);
+        Assert.False(h.Engine.Saves.Exists("rewardedAdWatched"));
+    }
 }
