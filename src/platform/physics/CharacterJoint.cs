@@ -10,7 +10,7 @@ namespace Ragfling.Platform;
 /// Swing 1 turns about the swing axis, swing 2 about axis × swing axis; together they bound an elliptical cone.
 /// Bounciness stiffens how hard a limit pushes back once passed; the limits stay soft by a few degrees.
 /// </summary>
-public sealed class CharacterJoint : Joint
+public sealed class CharacterJoint : PhysicsJoint
 {
     SoftJointLimit lowTwist = new(-20f), highTwist = new(70f), swing1 = new(40f), swing2 = new(40f);
     BallSocket? socket;

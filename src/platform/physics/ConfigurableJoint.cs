@@ -10,7 +10,7 @@ namespace Ragfling.Platform;
 /// Limited axes keep the anchor within LinearLimit of the connected anchor, locked axes at it; a locked angular
 /// motion welds the rotations, other angular motions are free.
 /// </summary>
-public sealed class ConfigurableJoint : Joint
+public sealed class ConfigurableJoint : PhysicsJoint
 {
     SoftJointLimit linearLimit = new(1f);
     DistanceLimit? distance;

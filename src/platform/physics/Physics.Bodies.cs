@@ -87,7 +87,7 @@ public sealed partial class Physics
         structureDirty = true;
     }
 
-    internal void Register(Joint j)
+    internal void Register(PhysicsJoint j)
     {
         if (j.registered) return;
         j.registered = true;
@@ -95,7 +95,7 @@ public sealed partial class Physics
         structureDirty = true;
     }
 
-    internal void Unregister(Joint j)
+    internal void Unregister(PhysicsJoint j)
     {
         if (!j.registered) return;
         j.registered = false;
@@ -290,7 +290,7 @@ public sealed partial class Physics
         pb.SyncedVersion = node.TransformVersion;
     }
 
-    void TryBuild(World w, Joint j)
+    void TryBuild(World w, PhysicsJoint j)
     {
         var own = j.Node.GetComponent<Rigidbody>();
         if (own == null || !own.registered) { j.WarnOnce("needs a Rigidbody on its own node"); return; }
@@ -309,7 +309,7 @@ public sealed partial class Physics
         }
     }
 
-    void TearDown(Joint j)
+    void TearDown(PhysicsJoint j)
     {
         if (j.built && world != null) j.Destroy(world);
         else j.DropHandles();

@@ -114,7 +114,7 @@ public sealed partial class Physics
         pb.StepAngularVelocity = jb.AngularVelocity;
     }
 
-    void UpdateJointState(Joint j)
+    void UpdateJointState(PhysicsJoint j)
     {
         if (!j.built) return;
         bool on = j.ownBody?.Owner is { IsActiveAndEnabled: true } && (j.connectedBody == null || j.connectedBody.Owner is { IsActiveAndEnabled: true });

@@ -21,7 +21,7 @@ public sealed partial class Physics : IDisposable
 
     readonly List<Rigidbody> rigidbodies = new();
     readonly List<Collider> colliders = new();
-    readonly List<Joint> joints = new();
+    readonly List<PhysicsJoint> joints = new();
     readonly List<PhysicsBody> staticBodies = new();
     readonly List<Rigidbody> writeOrder = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();

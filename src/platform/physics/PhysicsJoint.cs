@@ -5,7 +5,7 @@ using Jitter2.Dynamics;
 namespace Ragfling.Platform;
 
 /// <summary>Joins the body on this node to the connected body (or to the world when none is set).</summary>
-public abstract class Joint : Component
+public abstract class PhysicsJoint : Component
 {
     internal bool registered, built;
     internal PhysicsBody? ownBody, connectedBody;
