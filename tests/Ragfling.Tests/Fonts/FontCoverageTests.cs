@@ -1,19 +1,19 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Ragfling.Tests.Fonts;
 
 public class FontCoverageTests
 {
-    static string FontsFolder()
+    static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "fonts");
-            if (File.Exists(Path.Combine(candidate, "ragfling-ui.ttf"))) return candidate;
-        }
-        throw new FileNotFoundException("assets/fonts/ragfling-ui.ttf was not found above " + AppContext.BaseDirectory);
+            if (File.Exists(Path.Combine(dir.FullName, "Ragfling.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no Ragfling.slnx above " + AppContext.BaseDirectory);
     }
+
+    static string FontsFolder() => Path.Combine(RepoRoot(), "assets", "fonts");
 
     /// <summary>Every character of the game's texts, as the subset script reads them: '#' lines are notes.</summary>
     static SortedSet<int> WantedCharacters(string folder)
@@ -54,5 +54,32 @@ public class FontCoverageTests
 
         for (int c = 0x20; c < 0x7F; c++) Assert.Contains(c, wanted);
         foreach (var c in "x2金钱分钟耐力惊喜一刻钥匙金币：，。！？、“”《》…¥") Assert.Contains((int)c, wanted);
+    }
+
+    [Fact]
+    public void Every_character_in_the_games_string_literals_is_in_the_font()
+    {
+        string fonts = FontsFolder();
+        string src = Path.Combine(RepoRoot(), "src");
+        var font = new TrueTypeFile(File.ReadAllBytes(Path.Combine(fonts, "ragfling-ui.ttf")));
+        var literal = new Regex("\"((?:[^\"\\\\]|\\\\.)*)\"");
+        var missing = new SortedDictionary<string, string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")) continue;
+            foreach (var line in File.ReadLines(file))
+            {
+                if (line.TrimStart().StartsWith("//")) continue;
+                foreach (Match m in literal.Matches(line))
+                    foreach (var r in m.Groups[1].Value.EnumerateRunes())
+                    {
+                        // Emoji only appear in notification texts, which the system draws, not this font.
+                        if (r.Value < 0x80 || r.Value >= 0x1F000 || font.GlyphOf(r.Value) != 0) continue;
+                        missing.TryAdd(r.ToString(), Path.GetRelativePath(src, file));
+                    }
+            }
+        }
+        Assert.True(missing.Count == 0, "add these texts to assets/fonts/strings.txt and run make-subset.sh: "
+            + string.Join(", ", missing.Select(p => $"{p.Key} ({p.Value})")));
     }
 }
