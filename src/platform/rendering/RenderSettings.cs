@@ -14,6 +14,13 @@ public sealed class RenderSettings
     public Color LightColor { get; set; } = new(1f, 0.97f, 0.9f);
     public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.55f);
 
+    /// <summary>The cameras, renderers, lines, particle systems and lights there are to draw.</summary>
+    public RenderWorld World { get; } = new();
+
+    /// <summary>Direction the sunlight travels: the enabled sun's forward axis, else <see cref="LightDirection"/>.</summary>
+    public Vector3 EffectiveLightDirection => World.Sun is { } sun ? Mathf.Normalized(sun.Direction) : Mathf.Normalized(LightDirection);
+    public Color EffectiveLightColor => World.Sun is { } sun ? sun.Color * sun.Intensity : LightColor;
+
     internal void ResetScene() { SkyMaterial = null; }
 }
 

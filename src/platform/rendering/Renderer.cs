@@ -1,7 +1,7 @@
 namespace Ragfling.Platform;
 
 /// <summary>Draws a mesh with a material at its node. Material reads a per-renderer copy; SharedMaterial the shared one.</summary>
-public class Renderer : Component
+public class Renderer : Component, IRenderRegistered
 {
     Mesh? mesh;
     Material? shared, instance;
@@ -28,10 +28,21 @@ public class Renderer : Component
 
     public bool CastShadows { get; set; } = true;
 
-    protected internal override void OnCloned() { if (ownMesh && mesh != null) mesh = mesh.Copy(); if (instance != null) instance = instance.Copy(); }
+    /// <summary>What gets drawn, without making copies.</summary>
+    internal Mesh? DrawMesh => mesh;
+    internal Material? DrawMaterial => instance ?? shared;
+
+    int registrySlot = -1;
+    int IRenderRegistered.RegistrySlot { get => registrySlot; set => registrySlot = value; }
+
+    /// <summary>Registered only while enabled on an active node, so switching renderers on and off each frame stays cheap.</summary>
+    protected override void OnEnable() => Engine.Render.World.Add(this);
+    protected override void OnDisable() => Engine.Render.World.Remove(this);
+
+    protected internal override void OnCloned()
+    {
+        registrySlot = -1;
+        if (ownMesh && mesh != null) mesh = mesh.Copy();
+        if (instance != null) instance = instance.Copy();
+    }
 }
-
-public sealed class MeshRenderer : Renderer { }
-
-/// <summary>The skinned body of the character; drawn like a mesh renderer.</summary>
-public sealed class SkinnedMeshRenderer : Renderer { }

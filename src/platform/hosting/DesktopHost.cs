@@ -1,0 +1,133 @@
+using Raylib_cs;
+
+namespace Ragfling.Platform;
+
+/// <summary>
+/// The desktop window: resizable, vsync, MSAA, F11 or Alt+Enter for borderless fullscreen. Each frame it sets the render
+/// size, runs the engine's frame, draws, and ends the frame. Esc reaches the game as a key; closing the window quits the
+/// engine and runs the application-quit calls.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public readonly Engine Engine;
+    public DesktopHostOptions Options { get; }
+    public int FrameCount { get; private set; }
+    /// <summary>The screenshot written at the last frame, or null.</summary>
+    public string? ScreenshotWritten { get; private set; }
+
+    internal FrameRenderer? Renderer { get; private set; }
+    RaylibInputSource? input;
+    int appliedFps = int.MinValue;
+
+    public DesktopHost(Engine engine, DesktopHostOptions? options = null)
+    {
+        Engine = engine;
+        Options = options ?? new DesktopHostOptions();
+    }
+
+    public DesktopHost(Engine engine, AppOptions app) : this(engine, DesktopHostOptions.From(app)) { }
+
+    /// <summary>Whether a window can be opened at all: on Linux an X11 or Wayland display must be named.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window and runs until it is closed, the game quits or the frame limit is reached; returns the frames run.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (no display or no OpenGL 3.3)");
+            Engine.Shutdown();
+            throw new InvalidOperationException("the window could not be opened");
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 240);
+            input = new RaylibInputSource();
+            Engine.Input.Source = input;
+            Renderer = new FrameRenderer(Engine);
+            Loop();
+        }
+        finally
+        {
+            Engine.Shutdown();
+            Renderer?.Dispose();
+            Renderer = null;
+            input?.Dispose();
+            input = null;
+            Raylib.CloseWindow();
+        }
+        return FrameCount;
+    }
+
+    void Loop()
+    {
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { Engine.Quit(); break; }
+            ToggleFullscreenOnRequest();
+            ApplyTargetFrameRate();
+
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Engine.ScreenWidth = w;
+            Engine.ScreenHeight = h;
+            input!.SetRenderSize(w, h);
+            Engine.BeginFrame(Raylib.GetFrameTime());
+            FrameCount++;
+            bool last = Engine.QuitRequested || (Options.Frames is int n && FrameCount >= n);
+
+            Raylib.BeginDrawing();
+            Renderer!.Draw(w, h);
+            if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
+            Raylib.EndDrawing();
+            Engine.EndFrame();
+            if (last) break;
+        }
+    }
+
+    void ToggleFullscreenOnRequest()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    void ApplyTargetFrameRate()
+    {
+        int fps = Engine.TargetFrameRate > 0 ? Engine.TargetFrameRate : 60;
+        if (fps == appliedFps) return;
+        appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>Reads the finished back buffer before it is shown; TakeScreenshot would drop the path's folder.</summary>
+    void Capture(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Image img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) { ScreenshotWritten = full; Log.Info($"screenshot written to {full}"); }
+            else Log.Error($"the screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"the screenshot path '{path}' is not usable: {e.Message}");
+        }
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

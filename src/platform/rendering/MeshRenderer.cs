@@ -1,0 +1,3 @@
+namespace Ragfling.Platform;
+
+public sealed class MeshRenderer : Renderer { }

@@ -1,0 +1,40 @@
+namespace Ragfling.Platform;
+
+/// <summary>A drawable component's place in its registry list, so that enabling and disabling it costs O(1).</summary>
+internal interface IRenderRegistered
+{
+    int RegistrySlot { get; set; }
+}
+
+/// <summary>An unordered list with O(1) add and remove; a copied component's stale slot is recognised and ignored.</summary>
+internal sealed class RenderRegistry<T> where T : class, IRenderRegistered
+{
+    internal readonly List<T> Items = new();
+
+    public int Count => Items.Count;
+    public T this[int i] => Items[i];
+
+    public bool Contains(T item)
+    {
+        int s = item.RegistrySlot;
+        return s >= 0 && s < Items.Count && ReferenceEquals(Items[s], item);
+    }
+
+    public void Add(T item)
+    {
+        if (Contains(item)) return;
+        item.RegistrySlot = Items.Count;
+        Items.Add(item);
+    }
+
+    public void Remove(T item)
+    {
+        if (!Contains(item)) return;
+        int s = item.RegistrySlot, last = Items.Count - 1;
+        var moved = Items[last];
+        Items[s] = moved;
+        moved.RegistrySlot = s;
+        Items.RemoveAt(last);
+        item.RegistrySlot = -1;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Drawing;
+using System.Globalization;
+
+namespace Ragfling.Platform;
+
+/// <summary>The sandbox's rewarded video on screen: a dark full-screen panel, its title, a big countdown and the close button.</summary>
+internal sealed class OverlayDrawer
+{
+    static readonly Color Panel = new(0.03f, 0.03f, 0.06f, 0.9f);
+    static readonly Color Ring = new(1f, 0.8f, 0.25f, 0.9f);
+    static readonly Color Done = new(0.35f, 0.85f, 0.4f, 1f);
+
+    readonly TextLayout title = new(), countdown = new();
+    int shownSeconds = int.MinValue;
+    string secondsText = "";
+
+    public void Prepare(UiRenderer ui, RewardedVideoOverlay o)
+    {
+        if (!o.Visible) return;
+        ui.Layout(title, o.Title, true);
+        ui.Layout(countdown, SecondsText(o), true);
+    }
+
+    /// <summary>The countdown's text, made again only when the whole second shown changes.</summary>
+    string SecondsText(RewardedVideoOverlay o)
+    {
+        int s = (int)MathF.Ceiling(MathF.Max(0f, o.SecondsLeft));
+        if (s != shownSeconds) { shownSeconds = s; secondsText = s.ToString(CultureInfo.InvariantCulture); }
+        return secondsText;
+    }
+
+    public void Draw(UiRenderer ui, RewardedVideoOverlay o, int w, int h)
+    {
+        if (!o.Visible) return;
+        var shapes = ui.Shapes;
+        float shortSide = MathF.Min(w, h);
+        shapes.Draw(new RectangleF(0, 0, w, h), SpriteShape.Box, 0, 0, 1, Panel, 0);
+
+        float big = shortSide * 0.42f;
+        var dial = new RectangleF((w - big) * 0.5f, (h - big) * 0.5f, big, big);
+        if (o.Finished)
+        {
+            shapes.Draw(dial, SpriteShape.Circle, 0, 0, 1, Done.WithAlpha(0.25f), 0);
+            var tick = new RectangleF(dial.X + big * 0.2f, dial.Y + big * 0.2f, big * 0.6f, big * 0.6f);
+            shapes.Draw(tick, SpriteShape.Check, 0, 0, 1, Done, 0);
+        }
+        else
+        {
+            float left = o.Duration > 0 ? o.SecondsLeft / o.Duration : 0f;
+            shapes.Draw(dial, SpriteShape.Ring, 0, 0, 1, Color.White.WithAlpha(0.15f), 0);
+            shapes.Draw(dial, SpriteShape.Ring, 0, (int)FillMethod.Radial360 + 1, left, Ring, 0);
+        }
+
+        var close = o.CloseButton(w, h);
+        shapes.Draw(close, SpriteShape.Circle, 0, 0, 1, Color.White.WithAlpha(o.Finished ? 0.95f : 0.55f), 0);
+        float inset = close.Width * 0.28f;
+        var cross = new RectangleF(close.X + inset, close.Y + inset, close.Width - 2 * inset, close.Height - 2 * inset);
+        shapes.Draw(cross, SpriteShape.Cross, 0, 0, 1, new Color(0.1f, 0.1f, 0.12f, 1f), 0);
+        shapes.End();
+
+        float titleSize = Mathf.Clamp(shortSide * 0.065f, 18f, 72f);
+        var titleRect = new RectangleF(0, h * 0.06f, w, titleSize * 1.6f);
+        ui.Texts.Draw(title, titleRect, titleSize, TextAnchor.MiddleCenter, Color.White, 0, false);
+        if (!o.Finished)
+            ui.Texts.Draw(countdown, dial, big * 0.5f, TextAnchor.MiddleCenter, Color.White, 0, false);
+    }
+}

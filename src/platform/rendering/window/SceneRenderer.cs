@@ -1,0 +1,362 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs;
+
+namespace Ragfling.Platform;
+
+/// <summary>
+/// The 3D pass: sky, then for each scene-drawing camera in increasing depth the opaque renderers, the blended ones far to
+/// near, lines and particles; then the main camera's vignette. The camera's own projection keeps the left-handed picture
+/// (+x on the right), which makes triangles that face the camera arrive clockwise, so GL's front faces are the ones culled.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>How far "_DeformOffset" ripples a flame along its normals, in mesh units.</summary>
+    const float FlameRipple = 0.04f;
+
+    readonly Engine engine;
+    readonly GpuMeshes meshes = new();
+    readonly List<Camera> cameras = new();
+    Renderer[] blended = new Renderer[64];
+    float[] blendedKeys = new float[64];
+    int blendedCount;
+
+    readonly Shader lit, sky, vignette;
+    readonly RL.Material litMaterial;
+    readonly bool litOk, skyOk, vignetteOk;
+    readonly int lTint, lEmission, lUnlit, lAdditive, lLightDir, lLightColor, lAmbient, lViewPos, lFogColor, lFogDensity, lDeform;
+    readonly int sTop, sBottom, sResolution, sRight, sUp, sForward, sTanHalf, sOrtho;
+    readonly int vResolution, vStrength;
+    readonly Texture2D dot;
+    Material? lastMaterial;
+    int sweepAtFrame = -1, frame, sceneLoads = -1;
+
+    public int UploadedMeshes => meshes.Count;
+    public int DrawnRenderers { get; private set; }
+
+    public SceneRenderer(Engine engine)
+    {
+        this.engine = engine;
+        lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVs, ShaderSources.LitFs);
+        litOk = Raylib.IsShaderValid(lit);
+        litMaterial = Raylib.LoadMaterialDefault();
+        if (litOk)
+        {
+            litMaterial.Shader = lit;
+            lTint = Loc(lit, "tint"); lEmission = Loc(lit, "emission"); lUnlit = Loc(lit, "unlit"); lAdditive = Loc(lit, "additive");
+            lLightDir = Loc(lit, "lightDir"); lLightColor = Loc(lit, "lightColor"); lAmbient = Loc(lit, "ambient");
+            lViewPos = Loc(lit, "viewPos"); lFogColor = Loc(lit, "fogColor"); lFogDensity = Loc(lit, "fogDensity"); lDeform = Loc(lit, "deform");
+        }
+        else Log.Error("the lit shader did not compile; meshes are drawn flat with raylib's shader");
+
+        sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFs);
+        skyOk = Raylib.IsShaderValid(sky);
+        if (skyOk)
+        {
+            sTop = Loc(sky, "skyTop"); sBottom = Loc(sky, "skyBottom"); sResolution = Loc(sky, "resolution");
+            sRight = Loc(sky, "camRight"); sUp = Loc(sky, "camUp"); sForward = Loc(sky, "camForward"); sTanHalf = Loc(sky, "tanHalf"); sOrtho = Loc(sky, "ortho");
+        }
+        else Log.Warning("the sky shader did not compile; the sky is a plain gradient");
+
+        vignette = Raylib.LoadShaderFromMemory(null, ShaderSources.VignetteFs);
+        vignetteOk = Raylib.IsShaderValid(vignette);
+        if (vignetteOk) { vResolution = Loc(vignette, "resolution"); vStrength = Loc(vignette, "strength"); }
+        else Log.Warning("the vignette shader did not compile; the vignette is off");
+
+        // A soft round dot for particles.
+        RL.Image img = Raylib.GenImageGradientRadial(32, 32, 0.35f, RL.Color.White, new RL.Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    public void Draw(int width, int height)
+    {
+        frame++;
+        meshes.BeginFrame();
+        if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; sweepAtFrame = frame + 1; }
+        else if (frame == sweepAtFrame) meshes.ReleaseUnused();
+
+        var world = engine.Render.World;
+        world.SortedCameras(cameras);
+        Camera? first = null;
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i].DrawsScene) { first = cameras[i]; break; }
+        Raylib.ClearBackground(GpuMeshes.ToRl(first?.ClearColor ?? Color.Black));
+        DrawnRenderers = 0;
+        if (first == null) return;
+
+        DrawSky(first, width, height);
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].DrawsScene) DrawCamera(cameras[i]);
+
+        if (first.Node.GetComponent<Vignette>() is { IsActiveAndEnabled: true } v && vignetteOk && v.Intensity > 0f)
+        {
+            var res = new Vector2(width, height);
+            float strength = v.Intensity;
+            Raylib.BeginShaderMode(vignette);
+            Raylib.SetShaderValue(vignette, vResolution, &res, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(vignette, vStrength, &strength, ShaderUniformDataType.Float);
+            Raylib.DrawRectangle(0, 0, width, height, RL.Color.White);
+            Raylib.EndShaderMode();
+        }
+    }
+
+    void DrawSky(Camera cam, int width, int height)
+    {
+        var m = engine.Render.SkyMaterial;
+        if (m == null) return;
+        Color top = m.GetColor("_TopColor"), bottom = m.GetColor("_BottomColor");
+        if (!skyOk)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, GpuMeshes.ToRl(top), GpuMeshes.ToRl(bottom));
+            return;
+        }
+        var t = new Vector3(top.R, top.G, top.B);
+        var b = new Vector3(bottom.R, bottom.G, bottom.B);
+        var res = new Vector2(width, height);
+        Vector3 right = cam.Node.Right, up = cam.Node.Up, fwd = cam.Node.Forward;
+        Vector2 tan = cam.Orthographic ? Vector2.Zero : cam.HalfExtents();
+        float ortho = cam.Orthographic ? 1f : 0f;
+        Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValue(sky, sTop, &t, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sBottom, &b, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sResolution, &res, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, sRight, &right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sUp, &up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sForward, &fwd, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, sTanHalf, &tan, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, sOrtho, &ortho, ShaderUniformDataType.Float);
+        Raylib.DrawRectangle(0, 0, width, height, RL.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    void DrawCamera(Camera cam)
+    {
+        Matrix4x4 view = cam.ViewMatrix, proj = cam.ProjectionMatrix;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        SetFrameUniforms(cam);
+        var frustum = new Frustum(cam, view);
+        var list = engine.Render.World.Renderers.Items;
+        blendedCount = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.DrawMesh;
+            if (mesh == null) continue;
+            Matrix4x4 model = r.Node.WorldMatrix;
+            if (!frustum.Sees(mesh.Bounds, model, out float depth)) continue;
+            var kind = r.DrawMaterial?.Kind ?? MaterialKind.Lit;
+            if (kind is MaterialKind.Transparent or MaterialKind.Additive) { AddBlended(r, depth); continue; }
+            DrawRenderer(r, mesh, model);
+        }
+
+        if (blendedCount > 0)
+        {
+            Array.Sort(blendedKeys, blended, 0, blendedCount);
+            Rlgl.DisableDepthMask();
+            for (int i = blendedCount - 1; i >= 0; i--)
+            {
+                var r = blended[i];
+                bool additive = r.DrawMaterial!.Kind == MaterialKind.Additive;
+                Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawRenderer(r, r.DrawMesh!, r.Node.WorldMatrix);
+                Raylib.EndBlendMode();
+            }
+            Array.Clear(blended, 0, blendedCount);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawLines(cam);
+        DrawParticles(cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void AddBlended(Renderer r, float depth)
+    {
+        if (blendedCount == blended.Length)
+        {
+            Array.Resize(ref blended, blendedCount * 2);
+            Array.Resize(ref blendedKeys, blendedCount * 2);
+        }
+        blended[blendedCount] = r;
+        blendedKeys[blendedCount++] = depth;
+    }
+
+    void SetFrameUniforms(Camera cam)
+    {
+        lastMaterial = null;
+        if (!litOk) return;
+        var rs = engine.Render;
+        Vector3 dir = rs.EffectiveLightDirection, pos = cam.Node.Position;
+        Vector3 light = Rgb(rs.EffectiveLightColor), amb = Rgb(rs.AmbientColor), fog = Rgb(rs.FogColor);
+        float density = rs.Fog ? rs.FogDensity : 0f;
+        Raylib.SetShaderValue(lit, lLightDir, &dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, lLightColor, &light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, lAmbient, &amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, lViewPos, &pos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, lFogColor, &fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, lFogDensity, &density, ShaderUniformDataType.Float);
+    }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    void DrawRenderer(Renderer r, Mesh mesh, Matrix4x4 model)
+    {
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var mat = r.DrawMaterial;
+        if (litOk)
+        {
+            if (!ReferenceEquals(mat, lastMaterial) || mat == null) SetMaterialUniforms(mat);
+            Raylib.DrawMesh(gpu, litMaterial, Matrix4x4.Transpose(model));
+        }
+        else
+        {
+            var m = litMaterial;
+            m.Maps[0].Color = GpuMeshes.ToRl(mat?.Color ?? Color.White);
+            Raylib.DrawMesh(gpu, m, Matrix4x4.Transpose(model));
+        }
+        DrawnRenderers++;
+    }
+
+    void SetMaterialUniforms(Material? m)
+    {
+        lastMaterial = m;
+        Vector4 tint = Vector4.One, deform = Vector4.Zero;
+        Vector3 emission = Vector3.Zero;
+        float unlit = 0f, additive = 0f;
+        if (m != null)
+        {
+            if (m.HasProperty("_Color")) tint = m.GetColor("_Color").ToVector4();
+            if (m.HasProperty("_TintColor")) tint *= m.GetColor("_TintColor").ToVector4();
+            if (m.HasProperty("_EmissionColor")) emission = Rgb(m.GetColor("_EmissionColor"));
+            if (m.HasProperty("_DeformOffset")) { deform = m.GetVector("_DeformOffset"); deform.W = FlameRipple; }
+            unlit = m.Kind is MaterialKind.Unlit or MaterialKind.Additive ? 1f : 0f;
+            additive = m.Kind == MaterialKind.Additive ? 1f : 0f;
+        }
+        Raylib.SetShaderValue(lit, lTint, &tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, lEmission, &emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, lUnlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, lAdditive, &additive, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, lDeform, &deform, ShaderUniformDataType.Vec4);
+    }
+
+    void DrawLines(Camera cam)
+    {
+        var lines = engine.Render.World.Lines.Items;
+        if (lines.Count == 0) return;
+        Vector3 eye = cam.Node.Position;
+        var tex = Raylib.GetShapesTexture();
+        var rec = Raylib.GetShapesTextureRectangle();
+        float u = (rec.X + rec.Width * 0.5f) / tex.Width, v = (rec.Y + rec.Height * 0.5f) / tex.Height;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var l = lines[li];
+            var pts = l.Points;
+            int n = pts.Length;
+            if (n < 2) continue;
+            Raylib.BeginBlendMode(l.Material?.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex.Id);
+            Color tint = l.Material?.Color ?? Color.White;
+            for (int i = 0; i + 1 < n; i++)
+            {
+                Vector3 a = Point(l, i), b = Point(l, i + 1);
+                Vector3 seg = b - a;
+                if (seg.LengthSquared() < 1e-10f) continue;
+                float ta = (float)i / (n - 1), tb = (float)(i + 1) / (n - 1);
+                Vector3 sa = Side(seg, a - eye) * (Mathf.LerpUnclamped(l.StartWidth, l.EndWidth, ta) * 0.5f);
+                Vector3 sb = Side(seg, b - eye) * (Mathf.LerpUnclamped(l.StartWidth, l.EndWidth, tb) * 0.5f);
+                var ca = GpuMeshes.ToRl(Color.Lerp(l.StartColor, l.EndColor, ta) * tint);
+                var cb = GpuMeshes.ToRl(Color.Lerp(l.StartColor, l.EndColor, tb) * tint);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                V(a - sa, ca, u, v); V(a + sa, ca, u, v); V(b + sb, cb, u, v); V(b - sb, cb, u, v);
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+    }
+
+    static Vector3 Point(LineRenderer l, int i) => l.UseWorldSpace ? l.Points[i] : l.Node.TransformPoint(l.Points[i]);
+
+    static Vector3 Side(Vector3 seg, Vector3 view)
+    {
+        Vector3 s = Vector3.Cross(seg, view);
+        float len = s.Length();
+        return len > 1e-6f ? s / len : Vector3.UnitY;
+    }
+
+    static void V(Vector3 p, RL.Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawParticles(Camera cam)
+    {
+        var systems = engine.Render.World.Particles.Items;
+        if (systems.Count == 0) return;
+        Vector3 right = cam.Node.Right, up = cam.Node.Up;
+        for (int si = 0; si < systems.Count; si++)
+        {
+            var ps = systems[si];
+            int n = ps.ParticleCount;
+            if (n == 0) continue;
+            Raylib.BeginBlendMode(ps.Material?.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(dot.Id);
+            Color tint = ps.Material?.Color ?? Color.White;
+            for (int i = 0; i < n; i++)
+            {
+                Vector3 p = ps.WorldPosition(i);
+                float h = ps.Size(i) * 0.5f;
+                Vector3 r = right * h, u = up * h;
+                var c = GpuMeshes.ToRl(ps.ColorOf(i) * tint);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(p - r + u);
+                Rlgl.TexCoord2f(0, 1); Vertex(p - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(p + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(p + r + u);
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+    }
+
+    static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(dot);
+        if (skyOk) Raylib.UnloadShader(sky);
+        if (vignetteOk) Raylib.UnloadShader(vignette);
+        Raylib.UnloadMaterial(litMaterial);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Drawing;
+
+namespace Ragfling.Platform;
+
+/// <summary>
+/// Draws the UI draw list back to front: images as procedural shapes, texts from layouts cached per label (rebuilt
+/// only when the label's text changes). New characters are gathered before drawing so the atlas is reloaded first.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    readonly Engine engine;
+    readonly List<UiDrawItem> items = new();
+    readonly List<TextRun> runs = new();
+    readonly Dictionary<Text, TextLayout> layouts = new();
+    readonly List<Text> stale = new();
+    readonly ShapeDrawer shapes = new();
+    public readonly FontSet Fonts = new();
+    readonly TextDrawer texts;
+    int sceneLoads = -1;
+
+    public UiRenderer(Engine engine)
+    {
+        this.engine = engine;
+        texts = new TextDrawer(Fonts);
+    }
+
+    public ShapeDrawer Shapes => shapes;
+    public TextDrawer Texts => texts;
+    public int CachedLayouts => layouts.Count;
+
+    /// <summary>
+    /// Collects this frame's items and lays out every text (the overlay's too) before anything is drawn, reloading the
+    /// atlas once if new characters turned up, so no text is drawn from a stale atlas.
+    /// </summary>
+    public void Prepare(OverlayDrawer overlay, RewardedVideoOverlay model)
+    {
+        if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; DropDestroyedLabels(); }
+        items.Clear();
+        engine.Ui.CollectDrawList(items);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].Kind == UiDrawKind.Text && items[i].Text is { } t) Layout(t);
+            overlay.Prepare(this, model);
+            if (!Fonts.ReloadIfNeeded()) break;
+        }
+    }
+
+    public void Draw()
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Kind == UiDrawKind.Image)
+            {
+                var shape = it.Sprite?.Shape ?? SpriteShape.Box;
+                float radius = it.Sprite != null ? it.Sprite.CornerRadius * CanvasScale(it.Node) : 0f;
+                int fill = it.ImageType == ImageType.Filled ? (int)it.FillMethod + 1 : 0;
+                shapes.Draw(it.Rect, shape, radius, fill, it.FillAmount, it.Color, it.Rotation);
+            }
+            else if (it.Text is { } t)
+            {
+                shapes.End();
+                texts.Draw(Layout(t), it.Rect, it.FontSize, it.Alignment, it.Color, it.Rotation, t.Outline);
+            }
+        }
+        shapes.End();
+    }
+
+    /// <summary>The layout of a label, rebuilt when its text, style or the atlas changed.</summary>
+    TextLayout Layout(Text t)
+    {
+        if (!layouts.TryGetValue(t, out var l)) { l = new TextLayout(); layouts.Add(t, l); }
+        string value = t.Value;
+        if (!l.IsCurrent(value, t.Version, Fonts.Generation, t.RichText, t.Bold))
+        {
+            Fonts.Require(value);
+            l.Build(Fonts, value, t.Version, t.RichText, t.Bold, runs);
+        }
+        return l;
+    }
+
+    /// <summary>A layout for a string that is not a label (the video overlay's texts).</summary>
+    public TextLayout Layout(TextLayout l, string value, bool bold)
+    {
+        if (!l.IsCurrent(value, 0, Fonts.Generation, false, bold))
+        {
+            Fonts.Require(value);
+            l.Build(Fonts, value, 0, false, bold, runs);
+        }
+        return l;
+    }
+
+    static float CanvasScale(Node? n)
+    {
+        var canvas = n?.GetComponentInParent<Canvas>();
+        return canvas != null ? canvas.ScaleFactor : 1f;
+    }
+
+    void DropDestroyedLabels()
+    {
+        stale.Clear();
+        foreach (var t in layouts.Keys) if (t.IsDestroyed || t.Node.IsDestroyed) stale.Add(t);
+        foreach (var t in stale) layouts.Remove(t);
+    }
+
+    public void Dispose()
+    {
+        shapes.Dispose();
+        Fonts.Dispose();
+    }
+}
