@@ -36,7 +36,9 @@ public sealed partial class LevelChunkManager : Component
 
     public void init()
     {
-        playerBody = player.GetComponent<Rigidbody>();
+        // The character is built after the course; when nothing linked it, the controller's character is the player.
+        if (player == null && GlobalControl.character != null) player = GlobalControl.character.Node;
+        playerBody = player?.GetComponent<Rigidbody>();
         pools = new ChunkPool[chunks.Length];
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -140,7 +142,7 @@ public sealed partial class LevelChunkManager : Component
 
     protected override void Update()
     {
-        if (ConsentShown) return;
+        if (ConsentShown || player == null) return;
         if (player.Position.Z > distanceLimit && !GlobalControl.done) TranslateAll();
         PlaceFinishLine();
     }
@@ -188,7 +190,7 @@ public sealed partial class LevelChunkManager : Component
     public void spawnAirObstacle()
     {
         var gc = GlobalControl;
-        if (airObstaclePrefab != null && player.ActiveSelf && !gc.backToBackItems)
+        if (airObstaclePrefab != null && player != null && player.ActiveSelf && !gc.backToBackItems)
         {
             int? limit = Engine.Pool.GetHardLimit(airObstaclePrefab);
             if (limit == null || Engine.Pool.CountLive(airObstaclePrefab) != limit.Value)

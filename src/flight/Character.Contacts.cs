@@ -298,8 +298,9 @@ public sealed partial class Character
         nearColliders.Clear();
         nearChunks.Clear();
         Physics.OverlapSphere(target, LandingRadius, Layers.AllMask, nearColliders);
+        // A chunk's ground is several boxes; each chunk counts once.
         foreach (var col in nearColliders)
-            if (col.GetComponent<LevelChunk>() is { } chunk) nearChunks.Add(chunk);
+            if (col.GetComponent<LevelChunk>() is { } chunk && !nearChunks.Contains(chunk)) nearChunks.Add(chunk);
         return nearChunks;
     }
 

@@ -9,7 +9,16 @@ public sealed class crate : Component
 
     protected override void Start()
     {
-        var mesh = GetComponent<Renderer>()?.Mesh;
-        mesh?.SetColors(boxColor);
+        var rend = GetComponent<Renderer>();
+        if (rend == null || rend.SharedMesh == null || AlreadyColoured(rend.SharedMesh)) return;
+        rend.Mesh!.SetColors(boxColor);
+    }
+
+    /// <summary>A crate built in its colour keeps sharing its mesh: a copy would look the same and cost memory in every chunk.</summary>
+    bool AlreadyColoured(Mesh mesh)
+    {
+        if (mesh.Colors.Length != mesh.Vertices.Length) return false;
+        foreach (var c in mesh.Colors) if (c != boxColor) return false;
+        return true;
     }
 }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>The hand-placed start segment under the catapult: flat ground from behind it to the first streamed chunk.</summary>
+public static class StartSegment
+{
+    /// <summary>Reaches well behind the catapult, so the camera never looks past the ground's end before the throw.</summary>
+    public const float Back = -90f;
+
+    public static Node Build(GameScene s)
+    {
+        var root = s.Engine.CreateNode("StartSegment");
+        float z0 = Back, z1 = CourseTuning.StartOffset, len = z1 - z0;
+        var centre = new Vector3(0, -CourseShape.GroundThickness / 2, (z0 + z1) / 2);
+        var size = new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, len);
+        var b = new MeshBuilder();
+        for (float z = z0; z < z1 - 0.01f; z += 10f)
+        {
+            float zEnd = MathF.Min(z + 10f, z1);
+            bool dark = ((int)MathF.Floor(z / 10f) & 1) == 1;
+            b.Box(new Vector3(0, -CourseShape.GroundThickness / 2, (z + zEnd) / 2), new Vector3(size.X, size.Y, zEnd - z), dark ? CourseShape.GrassDark : CourseShape.Grass);
+        }
+        root.Add<MeshRenderer>(r => { r.SharedMesh = b.Build("start ground"); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<BoxCollider>(c => { c.Center = centre; c.Size = size; });
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            float mid = (CourseShape.SideInner + CourseShape.SideOuter) / 2;
+            var side = s.Engine.CreateNode(sign < 0 ? "Side L" : "Side R", root);
+            side.LocalPosition = new Vector3(sign * mid, 0, (z0 + z1) / 2);
+            side.Add<MeshRenderer>(r => { r.SharedMesh = SideBuilder.SideMesh(SideBuilder.FirstZone, len, sign, 5 + sign, true); r.SharedMaterial = s.CourseMaterial; });
+        }
+        return root;
+    }
+}
+
+public static partial class GameSceneParts
+{
+    static partial void BuildCourse(GameScene scene)
+    {
+        var s = scene;
+        var engine = s.Engine;
+
+        s.Trampoline = ItemTemplates.Trampoline(s);
+        s.Bomb = ItemTemplates.Bomb(s);
+        s.Jetpack = ItemTemplates.Jetpack(s);
+        s.Key = ItemTemplates.Key(s);
+        s.AirObstacle = ItemTemplates.AirObstacle(s);
+        s.Explosion = ItemTemplates.Explosion(s);
+        s.Cloud = ItemTemplates.Cloud(s);
+
+        var templates = new Template[CourseTemplates.All.Length];
+        for (int i = 0; i < templates.Length; i++) templates[i] = ChunkBuilder.Build(s, CourseTemplates.All[i]);
+        s.ChunkTemplates = templates;
+
+        engine.Pool.SetHardLimit(s.AirObstacle, CourseTuning.AirObstacleLimit);
+        engine.Pool.Preload(s.AirObstacle, CourseTuning.AirObstacleLimit);
+        engine.Pool.Preload(s.Key, CourseTuning.KeyPreload);
+        engine.Pool.SetHardLimit(s.Cloud, CourseTuning.CloudCount);
+        engine.Pool.Preload(s.Cloud, CourseTuning.CloudCount);
+
+        s.StartSegment = StartSegment.Build(s);
+        s.FinishLine = FinishLineBuilder.Build(s);
+
+        var managerNode = engine.CreateNode("LevelManager");
+        managerNode.Tag = "chunkManager";
+        s.LevelManager = managerNode.Add<LevelChunkManager>(m =>
+        {
+            m.Enabled = false;
+            m.startChunk = s.StartSegment;
+            m.distanceLimit = CourseTuning.DistanceLimit;
+            m.startOffset = CourseTuning.StartOffset;
+            m.buffer = CourseTuning.Buffer;
+            m.poolSize = CourseTuning.PoolSize;
+            m.chunks = templates;
+            m.finishLine = s.FinishLine;
+            m.GlobalControl = s.Controller;
+            m.airObstaclePrefab = s.AirObstacle;
+        });
+        engine.CreateNode("Clouds").Add<CloudLayer>(c => { c.cloud = s.Cloud; c.count = CourseTuning.CloudCount; });
+
+        var gc = s.Controller;
+        gc.trampoline = s.Trampoline;
+        gc.bomb = s.Bomb;
+        gc.jetpack = s.Jetpack;
+        gc.keyPrefab = s.Key;
+        gc.explosion = s.Explosion;
+        gc.maxTrampolines = CourseTuning.MaxTrampolines;
+        gc.maxBombs = CourseTuning.MaxBombs;
+        gc.sideLodDist = CourseTuning.SideLodDist;
+        gc.fallLimit = CourseTuning.FallLimit;
+        gc.levelManager = s.LevelManager;
+        gc.skyboxTopColor = s.SkyTopColors;
+        gc.skyboxBottomColor = s.SkyBottomColors;
+        gc.skyboxMat = s.SkyMaterial;
+        gc.puddleMat = s.PuddleMaterial;
+        gc.trampolineMat = s.TrampolineMaterial;
+        gc.finishLineMat = s.FinishLineMaterial;
+    }
+}
