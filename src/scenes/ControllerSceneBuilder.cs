@@ -36,6 +36,8 @@ public static class ControllerTuning
     public const bool ContinuousLevels = true;
     /// <summary>Well below the lowest course floor, so only a real fall off the course ends the run.</summary>
     public const float FallLimit = -30f;
+    /// <summary>Falling off the course: a whistle sliding down over a second, as cartoons do.</summary>
+    public const float FallWhistleFrom = 1400f, FallWhistleTo = 400f, FallWhistleSeconds = 1.1f;
     /// <summary>The wind is silent at rest and grows with speed.</summary>
     public const float WindStartVolume = 0f;
     /// <summary>Upgrade sparkles rise from the catapult's base.</summary>
@@ -59,12 +61,12 @@ public static partial class GameSceneParts
 
         var wind = engine.CreateNode("Wind", node).Add<AudioSource>(a =>
         {
-            a.Clip = ControllerSounds.Wind();
+            a.Clip = AudioSynth.Whoosh();
             a.Loop = true;
             a.Volume = ControllerTuning.WindStartVolume;
             a.PlayOnAwake = true;
         });
-        var fall = engine.CreateNode("HoleFall", node).Add<AudioSource>(a => a.Clip = ControllerSounds.FallWhistle());
+        var fall = engine.CreateNode("HoleFall", node).Add<AudioSource>(a => a.Clip = AudioSynth.Sweep("fall", ControllerTuning.FallWhistleFrom, ControllerTuning.FallWhistleTo, ControllerTuning.FallWhistleSeconds));
 
         scene.Controller = node.Add<GlobalControl>(c =>
         {
@@ -75,8 +77,8 @@ public static partial class GameSceneParts
             c.fallLimit = ControllerTuning.FallLimit;
             c.wind = wind;
             c.holeFallSnd = fall;
-            c.moneySfx = ControllerSounds.Coin();
-            c.celebrateSfx = ControllerSounds.Celebrate();
+            c.moneySfx = AudioSynth.Coin();
+            c.celebrateSfx = AudioSynth.Jingle();
         });
     }
 

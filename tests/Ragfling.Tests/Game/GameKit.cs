@@ -71,9 +71,9 @@ static class GameKit
 
     public static Text Label(GameHarness h, Text? label, string what) => label ?? throw new Xunit.Sdk.XunitException($"the scene has no {what}");
 
-    public static IReadOnlyList<ChinaLoggedEvent> ChinaEvents(GameHarness h) =>
+    public static List<ChinaLoggedEvent> ChinaEvents(GameHarness h) =>
         ((SandboxChinaPlatform)h.Engine.Services.China!).ReceivedEvents;
 
-    public static IReadOnlyList<AttributionEvent> OverseasEvents(GameHarness h) =>
+    public static List<AttributionEvent> OverseasEvents(GameHarness h) =>
         ((SandboxAttribution)h.Engine.Services.Attribution).ReceivedEvents;
 }
