@@ -1,0 +1,69 @@
+using System.Numerics;
+using Ragfling.Platform;
+using Xunit;
+
+namespace Ragfling.Tests.Physics;
+
+public class MotionTests
+{
+    [Fact]
+    public void A_kinematic_body_follows_its_node_and_turning_dynamic_starts_it_there()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Sphere("ball", new Vector3(0, 5, 0), kinematic: true);
+        s.Step(10);
+        Assert.Equal(new Vector3(0, 5, 0), rb.Node.Position);
+
+        rb.Node.Position = new Vector3(3, 8, 1);
+        s.Step();
+        Assert.True(s.World.CheckSphere(new Vector3(3, 8, 1), 0.1f, Layers.AllMask), "the body went with its node");
+
+        rb.Node.Position = new Vector3(-4, 6, 2);
+        rb.IsKinematic = false;
+        rb.Velocity = new Vector3(0, 0, 5);
+        s.Step();
+        Assert.True(Vector3.Distance(new Vector3(-4, 6, 2 + 5f / 60f), rb.Node.Position) < 0.02f, $"at {rb.Node.Position}");
+        Assert.Equal(5f, rb.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void Moving_nodes_by_code_teleports_static_colliders_and_dynamic_bodies_with_their_children()
+    {
+        using var s = new PhysicsScene(gravity: false);
+        var chunk = s.Box("chunk", Vector3.Zero, new Vector3(4, 1, 4));
+        var root = s.Sphere("root", new Vector3(0, 5, 100));
+        var limb = s.Sphere("limb", new Vector3(0, 5, 101), 0.3f, parent: root.Node);
+        root.Velocity = new Vector3(0, 0, 30);
+        limb.Velocity = new Vector3(0, 0, 30);
+        s.Step(5);
+
+        chunk.Position = new Vector3(50, 0, 0);
+        root.Node.Position -= new Vector3(0, 0, 10000);
+        s.Step();
+        Assert.False(s.World.CheckSphere(Vector3.Zero, 0.2f, Layers.AllMask));
+        Assert.True(s.World.CheckSphere(new Vector3(50, 0, 0), 0.2f, Layers.AllMask));
+        Assert.InRange(root.Node.Position.Z, 100 + 30 * 6 / 60f - 10000 - 0.05f, 100 + 30 * 6 / 60f - 10000 + 0.05f);
+        Assert.Equal(1f, limb.Node.Position.Z - root.Node.Position.Z, 2);
+        Assert.Equal(30f, root.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void Colliders_on_child_nodes_join_their_ancestor_body_and_it_turns_about_their_centre()
+    {
+        using var s = new PhysicsScene(gravity: false);
+        var body = s.Engine.CreateNode("body");
+        var arm = s.Engine.CreateNode("arm", body);
+        arm.LocalPosition = new Vector3(2, 0, 0);
+        arm.Add<BoxCollider>(c => c.Size = Vector3.One);
+        var rb = body.Add<Rigidbody>();
+        rb.AngularDrag = 0;
+        s.Step();
+        Assert.Equal(new Vector3(2, 0, 0), rb.CenterOfMass);
+        Assert.Equal(1, s.World.BodyCount);
+
+        rb.AngularVelocity = new Vector3(0, 1, 0);
+        s.Step(60);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), arm.Position) < 0.02f, $"the arm spins in place: {arm.Position}");
+        Assert.True(s.World.CheckSphere(arm.Position, 0.1f, Layers.AllMask));
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Ragfling.Platform;
+using Xunit;
+
+namespace Ragfling.Tests.Physics;
+
+public class WorldTests
+{
+    [Fact]
+    public void A_scene_load_brings_up_a_fresh_world_that_keeps_the_gravity()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = new Vector3(0, -30, 0);
+        Rigidbody? ball = null;
+        s.Engine.RegisterScene(1, "drop", e =>
+        {
+            var ground = e.CreateNode("ground");
+            ground.Position = new Vector3(0, -0.5f, 0);
+            ground.Add<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+            var n = e.CreateNode("ball");
+            n.Position = new Vector3(0, 10, 0);
+            n.Add<SphereCollider>();
+            ball = n.Add<Rigidbody>();
+        });
+
+        for (int load = 0; load < 2; load++)
+        {
+            s.Engine.LoadScene(1);
+            s.Step(30);
+            Assert.Equal(2, s.World.BodyCount);
+            Assert.Equal(10f - 0.5f * 30f * 0.25f, ball!.Node.Position.Y, 0);
+            s.Step(60);
+            Assert.InRange(ball.Node.Position.Y, 0.45f, 0.55f);
+        }
+        Assert.Equal(new Vector3(0, -30, 0), s.World.Gravity);
+    }
+
+    [Fact]
+    public void Trigger_switched_solid_and_kinematic_switched_dynamic_at_run_time_behave_as_crates_do()
+    {
+        using var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = s.Box("crate", new Vector3(0, 3, 0), Vector3.One, trigger: true);
+        var rb = crate.Add<Rigidbody>(r => r.IsKinematic = true);
+        var ball = s.Sphere("ball", new Vector3(0, 6, 0));
+        s.Step(90);
+        Assert.True(ball.Node.Position.Y < 1f, "the ball fell through the trigger crate");
+        Assert.Equal(3f, crate.Position.Y, 4);
+
+        crate.GetComponent<BoxCollider>()!.IsTrigger = false;
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(0, 0, 4), ForceMode.Impulse);
+        s.Step(90);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+        Assert.True(crate.Position.Z > 0.5f, $"the impulse pushed it: z {crate.Position.Z}");
+    }
+}
