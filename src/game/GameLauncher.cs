@@ -8,7 +8,7 @@ public static class GameLauncher
     public static void Boot(Engine engine, AppOptions options)
     {
         if (options.Autoplay) engine.Saves.Save(true, "autoplay");
-        RagflingGame.Boot(engine, new GameOptions { Dev = options.Dev, Autoplay = options.Autoplay });
+        RagflingGame.Boot(engine, new GameOptions { Dev = options.Dev, Autoplay = options.Autoplay, Demo = options.Demo });
     }
 
     public static int Run(Engine engine, AppOptions options)

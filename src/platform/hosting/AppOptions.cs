@@ -13,10 +13,12 @@ public sealed class AppOptions
     public int? Seed { get; set; }
     public bool Dev { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>Shows the engine demo scene instead of the game.</summary>
+    public bool Demo { get; set; }
     public bool Help { get; set; }
 
     public const string Usage =
-        "usage: Ragfling [--lang <culture>] [--data-dir <dir>] [--headless] [--frames <n>] [--screenshot <png>] [--seed <n>] [--dev] [--autoplay]";
+        "usage: Ragfling [--lang <culture>] [--data-dir <dir>] [--headless] [--frames <n>] [--screenshot <png>] [--seed <n>] [--dev] [--autoplay] [--demo]";
 
     /// <summary>Parses the arguments; an unknown or malformed one is an error with a message naming it.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -46,6 +48,7 @@ public sealed class AppOptions
                 case "--seed": o.Seed = NextInt(); break;
                 case "--dev": o.Dev = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--demo": o.Demo = true; break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
