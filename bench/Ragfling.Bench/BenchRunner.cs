@@ -6,6 +6,7 @@ public static class BenchRunner
     {
         print($"bench: {(quick ? "quick" : "full")} run on {Environment.ProcessorCount} cores");
         EngineFrameBench.Run(print, quick);
+        GameSceneBench.Run(print, quick);
         StoreBench.Run(print);
     }
 }
