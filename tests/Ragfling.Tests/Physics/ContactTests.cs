@@ -63,6 +63,22 @@ public class ContactTests
             $"the wall sees the mirror image: {wallRec.FirstNormal} {wallRec.FirstRelativeVelocity}");
     }
 
+    [Fact]
+    public void A_fast_body_crossing_a_thin_trigger_enters_it_once_and_flies_on()
+    {
+        using var s = new PhysicsScene(gravity: false);
+        var line = s.Box("finish line", new Vector3(0, 0, 30), new Vector3(20, 20, 0.2f), trigger: true);
+        var lineRec = line.AddComponent<ContactRecorder>();
+        var ball = s.Sphere("ball", Vector3.Zero);
+        ball.ContinuousCollision = true;
+        ball.Velocity = new Vector3(0, 0, 160);
+        var rec = ball.Node.AddComponent<ContactRecorder>();
+        s.Step(30);
+        Assert.Equal(1, rec.Count("trigger", "finish line"));
+        Assert.Equal(1, lineRec.Count("trigger", "ball"));
+        Assert.Equal(160f, ball.Velocity.Z, 3);
+    }
+
     public static TheoryData<string> Grounds => new() { "box", "mesh", "mesh wound down with normals up" };
 
     [Theory]
