@@ -1,0 +1,92 @@
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>
+/// The world's physics, chosen for a throw that reads well on screen.
+/// <code>
+/// value         chosen         why
+/// gravity       (0, -9.81, 0)  a metre a unit at Earth's pull: the ragdoll tumbles at a believable pace and a 70 m/s throw carries a few hundred metres
+/// physics step  1/60 s         Jitter's advised upper limit, and at a 60 Hz display one step per frame needs no interpolation
+/// </code>
+/// </summary>
+public static class WorldPhysicsTuning
+{
+    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+    public const float PhysicsStep = 1f / 60f;
+}
+
+/// <summary>
+/// The catapult's scene values.
+/// <code>
+/// value           chosen   why
+/// maxLaunchAngle  60°      the arm releases 30° above the horizontal: a long, low fling down the course that keeps the ground in view
+/// maxTilt         40°      the start tilt (8°) leaves a 52° swing, enough for the full 70 m/s; tilting all the way cuts the throw to about 42 m/s
+/// maxTurn         25°      the catapult swings round visibly; sideways speed is cancelled in flight, so the aim never throws the character off the course
+/// armLength       2.6 m    the cup clears the frame at the top of the swing, and at 700°/s it moves about as fast as the throw
+/// </code>
+/// </summary>
+public static class CatapultTuning
+{
+    public const float MaxLaunchAngle = 60f;
+    public const float MaxTilt = 40f;
+    public const float MaxTurn = 25f;
+    public const float ArmLength = 2.6f;
+    /// <summary>The catapult stands on the launch pad at the origin, the course running ahead along +z.</summary>
+    public static readonly Vector3 Position = Vector3.Zero;
+    /// <summary>The turntable sits on the wheeled base; the axle is this high above it.</summary>
+    public const float FrameHeight = 0.9f, AxleHeight = 1.9f;
+}
+
+/// <summary>
+/// The character's motion values.
+/// <code>
+/// value                chosen          why
+/// jetpackSpeed         160 m/s         just past the 150 at which the camera's speed view opens, so jetpack flight feels fast
+/// maxVelocity          200 m/s         crates and trampolines may add a lot, but never so much that the streamed course can't keep ahead
+/// xLimit               17 m            a little inside the ±18 steering reach and the 20 m half-width, so a flung character eases back before the banks
+/// groundCheck          (0,-0.35,0) r0.7  reaches a metre below the pelvis: lying, sitting or standing on the ground all count
+/// jumpCheck            (0,-0.5,0) r1.5   reaches two metres below the pelvis, so a jump pressed just before touching down still counts
+/// </code>
+/// </summary>
+public static class CharacterTuning
+{
+    public const float JetpackSpeed = 160f;
+    public const float MaxVelocity = 200f;
+    public const float XLimit = 17f;
+    public static readonly Vector3 GroundCheckOffset = new(0f, -0.35f, 0f);
+    public const float GroundCheckRadius = 0.7f;
+    public static readonly Vector3 JumpCheckOffset = new(0f, -0.5f, 0f);
+    public const float JumpCheckRadius = 1.5f;
+    /// <summary>The character's colliders live on their own layer so its ground checks never find its own limbs.</summary>
+    public const int PlayerLayer = 8;
+    public static int GroundMask => ~((1 << PlayerLayer) | (1 << Layers.Ui) | (1 << Layers.IgnoreRaycast));
+    /// <summary>The character looks a little off to the side of straight down in flight, as a person would.</summary>
+    public static readonly Vector3 RandLook = new(0.6f, 0f, 1.5f);
+    public const int EndFeeling = 1;
+    /// <summary>Half the height of the orthographic steering view: a drag across a 16:9 window moves the character about the course's width.</summary>
+    public const float SteeringViewHalfHeight = 6f;
+}
+
+/// <summary>
+/// The follow camera's scene values.
+/// <code>
+/// value           chosen   why
+/// camAngleMin     -60°     when diving the camera may climb up to 60° above the character to show the landing
+/// camAngleMax     -8°      the camera never drops below 8° above the character, so the ground ahead stays in view while climbing
+/// camAngleOffset  12°      the camera trails 12° above the flight path, so the character never hides the course ahead
+/// dist            8 m      between the 7 and 10 the follow eases to, so the first blend barely pulls
+/// </code>
+/// </summary>
+public static class CameraTuning
+{
+    public const float CamAngleMin = -60f;
+    public const float CamAngleMax = -8f;
+    public const float CamAngleOffset = 12f;
+    public const float StartDist = 8f;
+    /// <summary>The menu view: in front of the catapult and to its right, looking back at the seated figure.</summary>
+    public static readonly Vector3 MenuPosition = new(5.5f, 3.4f, 6.5f);
+    public static readonly Vector3 MenuLookAt = new(0f, 2.2f, -1.2f);
+    public const float VignetteIntensity = 0.7f;
+}
