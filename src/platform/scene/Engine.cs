@@ -253,6 +253,7 @@ public sealed partial class Engine : IDisposable
             pendingNodeDestroys.RemoveAt(pendingNodeDestroys.Count - 1);
             TearDown(n);
         }
+        CompactNodes();
     }
 
     void TearDown(Node n)
@@ -262,7 +263,7 @@ public sealed partial class Engine : IDisposable
         foreach (var c in n.components) FinishComponent(c);
         n.MarkDestroyed();
         n.DetachForDestroy();
-        allNodes.Remove(n);
+        destroyedNodes++;
         Tweens.KillTarget(n);
     }
 
@@ -271,8 +272,18 @@ public sealed partial class Engine : IDisposable
         for (int i = n.children.Count - 1; i >= 0; i--) TearDownSubtree(n.children[i]);
         foreach (var c in n.components) FinishComponent(c);
         n.MarkDestroyed();
-        allNodes.Remove(n);
+        destroyedNodes++;
         Tweens.KillTarget(n);
+    }
+
+    int destroyedNodes;
+
+    /// <summary>Drops destroyed nodes from the lookup list in one pass, so tearing down a whole scene stays linear.</summary>
+    void CompactNodes()
+    {
+        if (destroyedNodes == 0) return;
+        allNodes.RemoveAll(static n => n.IsDestroyed);
+        destroyedNodes = 0;
     }
 
     void FinishComponent(Component c)
@@ -329,7 +340,7 @@ public sealed partial class Engine : IDisposable
             if (!n.destroyed && (includeInactive || n.ActiveInHierarchy)) n.GetComponents(results);
     }
 
-    public int NodeCount => allNodes.Count;
+    public int NodeCount { get { CompactNodes(); return allNodes.Count; } }
 
     public void DontDestroyOnLoad(Node node) => node.Root.keepAcrossLoads = true;
 
