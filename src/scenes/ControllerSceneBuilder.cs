@@ -4,26 +4,28 @@ using Ragfling.Platform;
 namespace Ragfling;
 
 /// <summary>
-/// The progression record's own values. The curve sets fix the stat bases; these set how far each level is and how
-/// fast prices climb. A first throw flies a few hundred metres and pays about half a dollar a metre, and the player
-/// starts with one upgrade's worth of money.
+/// The progression record's own values. The curve sets fix the stat bases (every first upgrade costs 1000, the
+/// starting money); these set how long each level is and how fast prices climb. They are tuned to the flight as it
+/// plays: an unupgraded first throw flies about 200 m and pays about $100 at half a dollar a metre.
 /// <code>
 /// value                  chosen  why
-/// baseXp                 200 m   the very first level is reachable with the first unupgraded throw, so a new player finishes one at once
-/// xpIncMultiplier        1.08    about 8 % further per level: zone 1 asks ~1.4 km in one run, zone 3 ~3 km (the 3000 m milestone), zone 6 ~10 km
-/// powerCostMultiplier    1.55    power (seconds of powered flight) adds the most distance, so it climbs fastest
-/// rewardCostMultiplier   1.45    reward feeds every other purchase; kept cheapest so the money loop keeps pace
-/// staminaCostMultiplier  1.5     between the two: a second of stamina is worth less than a second of power
+/// baseXp                 120 m   the very first level (which has no multiplier) falls to the first throw, so a new player finishes one at once
+/// xpIncMultiplier        1.08    8 % further per level: zone 1 asks ~0.8 km in one run, zone 2 ~1.2 km, zone 5 passes the
+///                                3000 m milestone and zone 8 the 10000 m one, so both milestones mark real progress
+/// powerCostMultiplier    1.3     power (seconds of powered flight) adds the most distance per level, so it climbs fastest
+/// rewardCostMultiplier   1.2     reward pays for every other purchase; the cheapest climb keeps the money loop ahead of the prices
+/// staminaCostMultiplier  1.25    between the two: a second of stamina carries the character less far than a second of power
 /// </code>
-/// With these, a purchase takes about three to five runs through the first zones, and the badge count stays small.
+/// With these the second level of a stat costs 1.7K to 2.2K, a few early runs' pay, and a purchase every few runs
+/// keeps the badges lit without making them cheap.
 /// </summary>
 public static class ProgressionTuning
 {
-    public const double BaseXp = 200;
+    public const double BaseXp = 120;
     public const float XpIncMultiplier = 1.08f;
-    public const float PowerCostMultiplier = 1.55f;
-    public const float RewardCostMultiplier = 1.45f;
-    public const float StaminaCostMultiplier = 1.5f;
+    public const float PowerCostMultiplier = 1.3f;
+    public const float RewardCostMultiplier = 1.2f;
+    public const float StaminaCostMultiplier = 1.25f;
 
     /// <summary>The asset's own bases, used only by a curve-set id outside the three known ones; those of the linear set.</summary>
     public const double BaseCost = 1000, BasePower = 0, PowerStep = 0.5, BaseReward = 0.5, RewardStep = 0.15, BaseStamina = 10, StaminaStep = 1;

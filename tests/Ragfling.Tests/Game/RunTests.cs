@@ -75,21 +75,22 @@ public sealed class RunTests
     {
         var (h, c, _) = Playing();
         using var _h = h;
-        Assert.Equal(200.0, c.xp);
-        c.distance = c.realDistance = 200f;
+        float target = (float)ProgressionTuning.BaseXp;
+        Assert.Equal(target, c.xp);
+        c.distance = c.realDistance = target;
         h.Step();
         Assert.Equal(1f, c.levelFillBar!.FillAmount);
         Assert.Equal("100%", c.progressLabel!.Value);
         Assert.False(h.Engine.Saves.Load<int>("level") > 1, "the level is not finished yet");
 
-        c.distance = c.realDistance = 200.5f;
+        c.distance = c.realDistance = target + 0.5f;
         h.Step();
         Assert.Equal(2, h.Engine.Saves.Load<int>("level"));
         Assert.Equal(2, c.curLvl);
         Assert.True(c.distance < 1f, "a continuous run counts the next level from zero");
-        Assert.True(c.realDistance > 200f, "while the whole run keeps its distance");
-        Assert.Equal(200.5f, c.highScore);
-        Assert.Equal(200.5f, h.Engine.Saves.Load<float>("highScore"));
+        Assert.True(c.realDistance > target, "while the whole run keeps its distance");
+        Assert.Equal(target + 0.5f, c.highScore);
+        Assert.Equal(target + 0.5f, h.Engine.Saves.Load<float>("highScore"));
     }
 
     [Fact]
@@ -228,7 +229,7 @@ public sealed class RunTests
         Assert.Equal(60f, c.distance, 1);
         Assert.Equal("60 m", c.distanceText!.Value);
         Assert.Equal(c.realDistance, h.Engine.Saves.Load<float>("highScore"));
-        Assert.Equal(0.3f, c.levelFillBar!.FillAmount, 2);
-        Assert.Equal("30%", c.progressLabel!.Value);
+        Assert.Equal(0.5f, c.levelFillBar!.FillAmount, 2);
+        Assert.Equal("50%", c.progressLabel!.Value);
     }
 }

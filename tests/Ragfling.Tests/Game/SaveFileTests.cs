@@ -28,7 +28,7 @@ public sealed class SaveFileTests
         var ch = GameKit.StandIn(h);
         GameKit.PressPlay(h);
         var c = h.Controller;
-        c.distance = c.realDistance = 123.4f;
+        c.distance = c.realDistance = 100.4f;
         h.Step();
         GameKit.Rest(ch);
         h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 3f, "the game-over screen");
@@ -45,9 +45,9 @@ public sealed class SaveFileTests
         var saves = h.Engine.Saves;
         Assert.Equal(1, saves.Load<int>("level"));
         Assert.Equal(money, saves.Load<double>("money"));
-        Assert.Equal(1000 + 0.5 * (double)123.4f - 1000, money, 9);
-        Assert.Equal(61, saves.Load<int>("moneyEarned"));
-        Assert.Equal(123.4f, saves.Load<float>("highScore"));
+        Assert.Equal(1000 + 0.5 * (double)100.4f - 1000, money, 9);
+        Assert.Equal(50, saves.Load<int>("moneyEarned"));
+        Assert.Equal(100.4f, saves.Load<float>("highScore"));
         Assert.Equal(2, saves.Load<int>("power?tag=level"));
         Assert.Equal(0, saves.Load<int>("gamePlayCount"));
         Assert.Equal(0, saves.Load<int>("day?tag=count"));

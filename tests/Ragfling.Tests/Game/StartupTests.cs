@@ -17,7 +17,7 @@ public sealed class StartupTests
 
         Assert.Equal("$1000", c.moneyLabel!.Value);
         Assert.Equal("1", c.curLvlLabel!.Value);
-        Assert.Equal("200 m", c.xpLabel!.Value);
+        Assert.Equal(LabelCache.Metres(ProgressionTuning.BaseXp), c.xpLabel!.Value);
         Assert.Equal("0 m", c.highScoreLabel!.Value);
         Assert.False(c.highscoreBarSlider!.Node.ActiveSelf, "no best-distance bar before a best distance exists");
         foreach (var cost in new[] { c.powerCostLabel, c.rewardCostLabel, c.staminaCostLabel }) Assert.Equal("$ 1000", cost!.Value);

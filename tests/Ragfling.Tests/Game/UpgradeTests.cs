@@ -30,7 +30,7 @@ public sealed class UpgradeTests
         h.Step();
         c = h.Controller;
         Assert.Equal("2", c.powerLevelLabel!.Value);
-        Assert.Equal("$ 3.7K", c.powerCostLabel!.Value);
+        Assert.Equal("$ " + abbrevationUtility.convert(1000 * Math.Pow(ProgressionTuning.PowerCostMultiplier, 3)), c.powerCostLabel!.Value);
         Assert.Equal("$0", c.moneyLabel!.Value);
     }
 
