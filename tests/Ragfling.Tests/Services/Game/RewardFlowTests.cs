@@ -15,18 +15,22 @@ public sealed class RewardFlowTests
     }
 
     [Fact]
-    public void A_watched_revive_video_reloads_the_run_at_the_level_it_reached()
+    public void A_failed_run_offers_the_revive_and_the_watched_video_goes_on_at_the_level_it_reached()
     {
         using var h = ServicesTestKit.Boot(ServicesTestKit.Consented);
         h.UntilVideoLoaded();
         h.Step();
-        Assert.True(h.Controller.rewardedAdReady);
+        Assert.True(h.Node("ReviveButton").ActiveSelf, "the revive button comes on with the first video");
         // The run has finished two levels of its zone; a revive goes on from there instead of the zone start.
         h.Engine.Saves.Save(3, "level");
-        int loads = h.Engine.SceneLoadCount;
         var old = h.Controller;
+        old.done = true;
+        h.StepUntil(() => h.Node("RevivePanel").ActiveInHierarchy, 2f, "the revive offer");
+        int loads = h.Engine.SceneLoadCount;
 
-        WatchToEnd(h, "revive");
+        h.Click("ReviveButton");
+        Assert.True(h.Overlay().Visible, "the video plays full screen");
+        h.Overlay().WatchToEnd();
         h.StepUntil(() => h.Engine.SceneLoadCount > loads, 1f, "the revive to reload the scene");
         h.Step(2);
         Assert.NotSame(old, h.Controller);
@@ -35,7 +39,12 @@ public sealed class RewardFlowTests
         Assert.False(h.Engine.Saves.Exists("revived"));
         Assert.Same(h.Controller, advert.instance!.gcScript);
         h.Step();
-        Assert.True(h.Controller.rewardedAdReady, "the new scene's rewarded buttons come back on");
+        Assert.True(h.Controller.rewardedAdReady && h.Node("ReviveButton").ActiveSelf, "the new scene's rewarded buttons come back on");
+
+        h.Controller.done = true;
+        h.StepSeconds(2f);
+        Assert.False(h.Node("RevivePanel").ActiveSelf);
+        Assert.True(h.Node("GameoverPanel").ActiveSelf);
     }
 
     [Fact]
@@ -44,12 +53,17 @@ public sealed class RewardFlowTests
         using var h = ServicesTestKit.Boot(ServicesTestKit.Consented);
         h.UntilVideoLoaded();
         var gc = h.Controller;
+        gc.revived = true;
         gc.distance = gc.realDistance = 100f;
+        gc.done = true;
+        h.StepUntil(() => h.Node("GameoverPanel").ActiveInHierarchy, 2f, "the game-over screen");
         double before = gc.money;
         double single = gc._gameStats.reward * 100.0;
         int loads = h.Engine.SceneLoadCount;
 
-        WatchToEnd(h, "reward");
+        h.Click("DoubleButton");
+        Assert.True(h.Overlay().Visible);
+        h.Overlay().WatchToEnd();
         h.StepUntil(() => gc.money != before, 1f, "the doubled payout");
         Assert.Equal(before + 2 * single, gc.money, 6);
         Assert.Equal(before + 2 * single, h.Engine.Saves.Load<double>("money"), 6);
