@@ -23,6 +23,7 @@ public sealed partial class Physics
         if (w.SubstepCount != Math.Max(1, Substeps)) w.SubstepCount = Math.Max(1, Substeps);
         var iterations = (Math.Max(1, SolverIterations), Math.Max(0, RelaxationIterations));
         if (w.SolverIterations != iterations) w.SolverIterations = iterations;
+        if (w.CcdIterations != Math.Max(1, CcdIterations)) w.CcdIterations = Math.Max(1, CcdIterations);
 
         SyncStructure();
         SyncStatics();

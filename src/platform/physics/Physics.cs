@@ -46,6 +46,8 @@ public sealed partial class Physics : IDisposable
     public int Substeps { get; set; } = 2;
     public int SolverIterations { get; set; } = 8;
     public int RelaxationIterations { get; set; } = 4;
+    /// <summary>Continuous-collision passes per step; each pass catches hits caused by the previous pass's bounces.</summary>
+    public int CcdIterations { get; set; } = 4;
 
     /// <summary>Bodies and static colliders in the world, for tests and the bench.</summary>
     public int BodyCount => world == null ? 0 : world.RigidBodies.Count - 1;
