@@ -85,4 +85,61 @@ public class WindowPictureTests(ITestOutputHelper output)
         var c = img[(int)(close.X + close.Width * 0.15f), (int)(close.Y + close.Height * 0.5f)];
         Assert.True(c.r > 80 && c.g > 80 && c.b > 80, $"the close button is light against the panel: {c}");
     }
+
+    [Fact]
+    public void Filled_images_show_only_their_filled_part_horizontally_vertically_and_radially()
+    {
+        if (NoDisplay(output)) return;
+        var rects = new RectTransform[3];
+        var img = Shoot(e =>
+        {
+            e.CreateNode("Camera").Add<Camera>();
+            var canvas = e.CreateNode("UI");
+            canvas.Add<RectTransform>();
+            canvas.Add<Canvas>();
+            (FillMethod method, float amount)[] fills = { (FillMethod.Horizontal, 0.25f), (FillMethod.Vertical, 0.5f), (FillMethod.Radial360, 0.25f) };
+            for (int i = 0; i < 3; i++)
+            {
+                var n = e.CreateNode("Fill " + i, canvas);
+                var (method, amount) = fills[i];
+                float x = -400 + i * 400;
+                rects[i] = n.Add<RectTransform>(r => { r.SizeDelta = new Vector2(300, 300); r.AnchoredPosition = new Vector2(x, 0); });
+                n.Add<Image>(im => { im.Color = Color.Red; im.Type = ImageType.Filled; im.FillMethod = method; im.FillAmount = amount; });
+            }
+        });
+        int Ink(System.Drawing.RectangleF r, float x0, float y0, float x1, float y1) =>
+            img.Count((int)(r.X + x0 * r.Width), (int)(r.Y + y0 * r.Height), (int)(r.X + x1 * r.Width), (int)(r.Y + y1 * r.Height), Red);
+
+        var h = rects[0].ScreenRect;
+        Assert.True(Ink(h, 0, 0, 0.23f, 1) > 0.2f * h.Width * h.Height, "the left quarter is filled");
+        Assert.Equal(0, Ink(h, 0.27f, 0, 1, 1));
+        var v = rects[1].ScreenRect;
+        Assert.True(Ink(v, 0, 0.52f, 1, 1) > 0.45f * v.Width * v.Height, "the lower half is filled");
+        Assert.Equal(0, Ink(v, 0, 0, 1, 0.48f));
+        var c = rects[2].ScreenRect;
+        Assert.True(Ink(c, 0, 0.52f, 0.48f, 1) > 0.2f * c.Width * c.Height, "a quarter turn clockwise from the bottom fills the lower left");
+        Assert.Equal(0, Ink(c, 0.52f, 0, 1, 1) + Ink(c, 0, 0, 1, 0.48f));
+    }
+
+    [Fact]
+    public void A_mesh_whose_colours_change_is_uploaded_again()
+    {
+        if (NoDisplay(output)) return;
+        var img = Shoot(e =>
+        {
+            e.CreateNode("Camera").Add<Camera>();
+            var n = Solid(e, "Crate", Cube(3), new Vector3(0, 0, 8), Color.White);
+            n.Add<Recolour>();
+        }, frames: 8);
+        Assert.True(img.Count(0, 0, img.Width, img.Height, Blue) > 1000, "the crate shows its new vertex colour");
+    }
+
+    /// <summary>Tints its own copy of the mesh after a few frames have drawn the original, as a crate does at start.</summary>
+    sealed class Recolour : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 4) GetComponent<MeshRenderer>()!.Mesh!.SetColors(Color.Blue);
+        }
+    }
 }

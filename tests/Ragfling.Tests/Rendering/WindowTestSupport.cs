@@ -29,7 +29,7 @@ internal static class WindowTest
         return Path.Combine(dir, name + ".png");
     }
 
-    /// <summary>Runs a scene in a small window for a few frames and returns the last frame.</summary>
+    /// <summary>Runs a scene in a small window for a few frames and returns the last frame (kept on disk with RAGFLING_KEEP_SHOTS set).</summary>
     public static PixelImage Shoot(Action<Engine> scene, int frames = 4, int width = 640, int height = 360, Action<Engine>? afterBoot = null, string name = "shot")
     {
         using var engine = new Engine(new EngineOptions { Headless = false, Seed = 5, ScreenWidth = width, ScreenHeight = height });
@@ -40,7 +40,9 @@ internal static class WindowTest
         var host = new DesktopHost(engine, new DesktopHostOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = png });
         host.Run();
         Assert.Equal(png, host.ScreenshotWritten);
-        return PixelImage.Load(png);
+        var img = PixelImage.Load(png);
+        if (Environment.GetEnvironmentVariable("RAGFLING_KEEP_SHOTS") == null) Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(png))!, true);
+        return img;
     }
 
     public static Mesh Cube(float size)

@@ -10,9 +10,19 @@ internal sealed class OverlayDrawer
     static readonly Color Ring = new(1f, 0.8f, 0.25f, 0.9f);
     static readonly Color Done = new(0.35f, 0.85f, 0.4f, 1f);
 
+    /// <summary>Countdown texts made up front, so a running countdown builds no strings.</summary>
+    static readonly string[] Numbers = MakeNumbers(600);
+
     readonly TextLayout title = new(), countdown = new();
     int shownSeconds = int.MinValue;
     string secondsText = "";
+
+    static string[] MakeNumbers(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
 
     public void Prepare(UiRenderer ui, RewardedVideoOverlay o)
     {
@@ -21,11 +31,11 @@ internal sealed class OverlayDrawer
         ui.Layout(countdown, SecondsText(o), true);
     }
 
-    /// <summary>The countdown's text, made again only when the whole second shown changes.</summary>
+    /// <summary>The countdown's text, looked up again only when the whole second shown changes.</summary>
     string SecondsText(RewardedVideoOverlay o)
     {
         int s = (int)MathF.Ceiling(MathF.Max(0f, o.SecondsLeft));
-        if (s != shownSeconds) { shownSeconds = s; secondsText = s.ToString(CultureInfo.InvariantCulture); }
+        if (s != shownSeconds) { shownSeconds = s; secondsText = s < Numbers.Length ? Numbers[s] : s.ToString(CultureInfo.InvariantCulture); }
         return secondsText;
     }
 
