@@ -27,7 +27,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void Moving_nodes_by_code_teleports_static_colliders_and_dynamic_bodies_with_their_children()
+    public void Moving_or_scaling_nodes_by_code_moves_static_colliders_and_dynamic_bodies_with_their_children()
     {
         using var s = new PhysicsScene(gravity: false);
         var chunk = s.Box("chunk", Vector3.Zero, new Vector3(4, 1, 4));
@@ -45,6 +45,10 @@ public class MotionTests
         Assert.InRange(root.Node.Position.Z, 100 + 30 * 6 / 60f - 10000 - 0.05f, 100 + 30 * 6 / 60f - 10000 + 0.05f);
         Assert.Equal(1f, limb.Node.Position.Z - root.Node.Position.Z, 2);
         Assert.Equal(30f, root.Velocity.Z, 3);
+
+        chunk.LocalScale = new Vector3(3, 1, 3);
+        s.Step();
+        Assert.True(s.World.CheckSphere(new Vector3(55, 0, 0), 0.2f, Layers.AllMask), "a rescaled collider grows with its node");
     }
 
     [Fact]
