@@ -54,4 +54,23 @@ public class WorldTests
         Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
         Assert.True(crate.Position.Z > 0.5f, $"the impulse pushed it: z {crate.Position.Z}");
     }
+
+    [Fact]
+    public void A_deep_copy_gets_bodies_of_its_own()
+    {
+        using var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var original = s.Sphere("ball", new Vector3(0, 3, 0));
+        s.Step(5);
+        var copy = s.Engine.Instantiate(original.Node);
+        copy.Position = new Vector3(5, 8, 0);
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        copyBody.Velocity = new Vector3(0, 0, 2);
+        s.Step(120);
+        Assert.Equal(3, s.World.BodyCount);
+        Assert.InRange(original.Node.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(original.Node.Position.X, -0.01f, 0.01f);
+        Assert.InRange(copy.Position.Y, 0.45f, 0.55f);
+        Assert.True(copy.Position.Z > 1f, $"the copy moves on its own: {copy.Position}");
+    }
 }
