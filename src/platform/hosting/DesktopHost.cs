@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Shutdown();
             throw new InvalidOperationException("the window could not be opened");
         }
+        var previousSource = Engine.Input.Source;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -61,6 +62,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Shutdown();
             Renderer?.Dispose();
             Renderer = null;
+            Engine.Input.Source = previousSource;
             input?.Dispose();
             input = null;
             Raylib.CloseWindow();

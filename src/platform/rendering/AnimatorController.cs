@@ -48,20 +48,3 @@ public sealed class AnimatorController
         return null;
     }
 }
-
-public sealed class AnimatorState(string name, float duration, string? next, string? variantParameter, string[] show)
-{
-    public readonly string Name = name;
-    public readonly float Duration = duration;
-    public readonly string? Next = next;
-    public readonly string? VariantParameter = variantParameter;
-    public readonly string[] Show = show ?? Array.Empty<string>();
-    public override string ToString() => Name;
-}
-
-public readonly struct AnimatorTransition(string trigger, string toState, string? fromState)
-{
-    public readonly string Trigger = trigger;
-    public readonly string ToState = toState;
-    public readonly string? FromState = fromState;
-}

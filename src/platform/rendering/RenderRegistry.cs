@@ -1,11 +1,5 @@
 namespace Ragfling.Platform;
 
-/// <summary>A drawable component's place in its registry list, so that enabling and disabling it costs O(1).</summary>
-internal interface IRenderRegistered
-{
-    int RegistrySlot { get; set; }
-}
-
 /// <summary>An unordered list with O(1) add and remove; a copied component's stale slot is recognised and ignored.</summary>
 internal sealed class RenderRegistry<T> where T : class, IRenderRegistered
 {
