@@ -123,11 +123,14 @@ public sealed partial class Engine : IDisposable
     {
         inFrame = true;
         float dt = MathF.Min(MathF.Max(rawDeltaTime, 0f), MaxFrameTime);
-        Time.BeginFrame(dt, rawDeltaTime);
+        // A rewarded video takes the whole screen, and the game pauses behind it as it does on a phone.
+        bool paused = Services.Overlay.Visible;
+        Time.BeginFrame(dt, rawDeltaTime, paused);
         scheduler.Drain(Time.UnscaledTime);
         Input.Poll();
         Services.Overlay.Update(Time.UnscaledDeltaTime);
         Ui.ProcessInput();
+        if (paused) { Audio.Update(0f); Input.EndFrame(); return; }
         RunStarts();
 
         fixedAccumulator += Time.DeltaTime;

@@ -23,11 +23,15 @@ public sealed class GameTime
     public float FixedTime => (float)fixedTime;
     public float RealtimeSinceStartup => (float)realtime;
 
-    internal void BeginFrame(float clampedDt, float rawDt)
+    /// <summary>Set while the application is paused behind a full-screen video: game time stands still, unscaled time goes on.</summary>
+    public bool Paused { get; private set; }
+
+    internal void BeginFrame(float clampedDt, float rawDt, bool paused = false)
     {
         FrameCount++;
+        Paused = paused;
         unscaledDelta = clampedDt;
-        frameDelta = clampedDt * TimeScale;
+        frameDelta = paused ? 0f : clampedDt * TimeScale;
         smoothDelta = FrameCount == 1 ? frameDelta : smoothDelta + (frameDelta - smoothDelta) * 0.2f;
         time += frameDelta;
         unscaledTime += clampedDt;
