@@ -13,14 +13,13 @@ public class ForceTests
         public Rigidbody Body = null!;
         public Vector3 Amount;
         public ForceMode Mode;
-        public bool Torque, Relative, Done;
+        public bool Relative, Done;
 
         protected override void FixedUpdate()
         {
             if (Done) return;
             Done = true;
             if (Relative) Body.AddRelativeTorque(Amount, Mode);
-            else if (Torque) Body.AddTorque(Amount, Mode);
             else Body.AddForce(Amount, Mode);
         }
     }
