@@ -69,6 +69,12 @@ public class WindowInputTests(ITestOutputHelper output)
     public void Clicks_and_key_taps_shorter_than_a_frame_count_once_and_escape_does_not_close_the_window()
     {
         if (NoDisplay(output)) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libXtst.so.6", out _))
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("libXtst is missing: apt-get install -y libxtst6");
+            output.WriteLine("skipped: libXtst is missing (apt-get install -y libxtst6)");
+            return;
+        }
         IntPtr display = XTest.XOpenDisplay(IntPtr.Zero);
         Assert.NotEqual(IntPtr.Zero, display);
         try
