@@ -26,6 +26,7 @@ public static partial class GameSceneParts
         rig.Character.looker = looker;
 
         var tutorial = FlightSceneBuilder.BuildTutorial(engine);
+        tutorial.Add<GamePanelOverlay>(o => o.controller = c);
         catapult.Catapult.tut = tutorial;
 
         c.character = rig.Character;

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Ragfling.Platform;
+using Ragfling.Tests.Rendering;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Ragfling.Tests.Flight;
+
+/// <summary>
+/// The real game in its window with scripted input: aim, press, fly, drag, jump, land and end the run. Each moment
+/// worth a picture ends one run of the same script, so the window's last frame is that moment.
+/// </summary>
+[Collection("Window")]
+public sealed class FlightWindowTests(ITestOutputHelper output)
+{
+    public enum Moment { Menu, Aimed, Swinging, Flying, Steered, Resting, GameOver }
+
+    /// <summary>Plays the throw like a player and notes what happened on the way.</summary>
+    sealed class Director : Component
+    {
+        public Moment StopAt;
+        public readonly ScriptedInput Script = new();
+        public GlobalControl Controller = null!;
+        int phaseFrame, landFrame = -1, firstJumpFrame = -1;
+        string phase = "menu";
+        public float TurnBefore, TurnAfter, TiltBefore, TiltAfter;
+        public Quaternion TopBefore, TopAfter;
+        public bool SwingSeen;
+        public float PeakY, LaunchY = float.NaN, LandZ;
+        public float XBeforeDrag, XAfterDrag;
+        public float CameraBehind = float.NaN, CameraDistance;
+        public float ArmSwingDegrees;
+        public float JumpPowerAfterFirst = -1, JumpPowerAfterSecond = -1, VyBeforeJump, VyAfterJump;
+        public bool Rested, GameOverShown;
+        public int Exceptions;
+        Quaternion armStart;
+
+        Character Ch => Controller.character;
+        Catapult Cat => Controller.catapultScript;
+
+        protected override void Update()
+        {
+            if (Engine.Input.Source != Script) Engine.Input.Source = Script;
+            int f = phaseFrame++;
+            var center = new Vector2(Engine.ScreenWidth / 2f, Engine.ScreenHeight / 2f);
+            switch (phase)
+            {
+                case "menu":
+                    if (f == 10 && StopAt == Moment.Menu) { Engine.Quit(); return; }
+                    if (f == 10) { Controller.StartGame(); Next("aim"); }
+                    break;
+                case "aim":
+                    if (f == 5) { TurnBefore = Cat.turnAngle; TiltBefore = Cat.tiltAngle; TopBefore = Cat.top.LocalRotation; Script.SetAxis("Horizontal", 1f); }
+                    if (f == 50) { Script.SetAxis("Horizontal", 0f); Script.SetAxis("Vertical", 1f); }
+                    if (f == 62) Script.SetAxis("Vertical", 0f);
+                    if (f == 70)
+                    {
+                        TurnAfter = Cat.turnAngle; TiltAfter = Cat.tiltAngle; TopAfter = Cat.top.LocalRotation;
+                        if (StopAt == Moment.Aimed) { Engine.Quit(); return; }
+                        Script.ClearAxes();
+                        Script.PointerDown(center);
+                    }
+                    if (f == 72) { Script.PointerUp(center); Next("swing"); }
+                    break;
+                case "swing":
+                    if (Cat.launch && !Ch.launched && Cat.launchAngle > Cat.tiltAngle + 10f)
+                    {
+                        SwingSeen = true;
+                        if (StopAt == Moment.Swinging) { Engine.Quit(); return; }
+                    }
+                    if (Ch.launched && Ch.rb != null && !Ch.rb.IsKinematic) { LaunchY = Ch.tr.Position.Y; armStart = Ch.UpperArm().LocalRotation; Next("fly"); }
+                    break;
+                case "fly":
+                    PeakY = MathF.Max(PeakY, Ch.tr.Position.Y);
+                    ArmSwingDegrees = MathF.Max(ArmSwingDegrees, Quat.Angle(armStart, Ch.UpperArm().LocalRotation));
+                    if (f == 40)
+                    {
+                        var cam = Controller.cam.Position;
+                        CameraBehind = Ch.tr.Position.Z - cam.Z;
+                        CameraDistance = Vector3.Distance(cam, Ch.tr.Position);
+                        if (StopAt == Moment.Flying) { Engine.Quit(); return; }
+                    }
+                    if (f == 45) { XBeforeDrag = Ch.tr.Position.X; Script.PointerDown(center + new Vector2(0, 150)); }
+                    if (f > 45 && f <= 65) Script.PointerMove(center + new Vector2(12 * (f - 45), 150));
+                    if (f == 66) { Script.PointerUp(); XAfterDrag = Ch.tr.Position.X; }
+                    if (f == 70 && StopAt == Moment.Steered) { Engine.Quit(); return; }
+                    if (f > 70 && Ch.canJump) { VyBeforeJump = Ch.rb.Velocity.Y; Script.Hold(Key.Space); firstJumpFrame = f; Next("jump"); }
+                    break;
+                case "jump":
+                    if (f == 1) { Script.Release(Key.Space); JumpPowerAfterFirst = Ch.jumpPower; VyAfterJump = Ch.rb.Velocity.Y; }
+                    if (landFrame < 0 && Ch.grounded) { landFrame = f; LandZ = Ch.tr.Position.Z; }
+                    if (f == 40) Script.Hold(Key.Space);
+                    if (f == 41) { Script.Release(Key.Space); JumpPowerAfterSecond = Ch.jumpPower; }
+                    if (Controller.done && f > 41)
+                    {
+                        Rested = true;
+                        if (StopAt == Moment.Resting) { Engine.Quit(); return; }
+                        Next("end");
+                    }
+                    break;
+                case "end":
+                    if (Controller.gameoverPanel != null && Controller.gameoverPanel.ActiveInHierarchy)
+                    {
+                        GameOverShown = true;
+                        if (f > 20 || StopAt == Moment.GameOver) { Exceptions = Engine.ExceptionCount; Engine.Quit(); }
+                    }
+                    break;
+            }
+        }
+
+        void Next(string p) { phase = p; phaseFrame = 0; }
+    }
+
+    Director Run(Moment stopAt, string png, int maxFrames = 60 * 60)
+    {
+        using var folder = new Ragfling.Tests.Services.TempDataFolder();
+        Ragfling.Tests.Game.GameKit.Seed(folder.Path, s => { s.Save(true, "gdpr?tag=adTracking"); s.Save(true, "gdpr?tag=analyticTracking"); });
+        var (prefs, saves) = Ragfling.Platform.Stores.Open(folder.Path);
+        using var engine = new Engine(new EngineOptions
+        {
+            Headless = false, Seed = 11, Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local)),
+            Language = SystemLanguage.English, DataFolder = folder.Path, Prefs = prefs, Saves = saves,
+        });
+        RagflingGame.Boot(engine, new GameOptions { SkipStartup = true });
+        if (engine.Services.AdNetwork is SandboxAdNetwork ads) ads.FailLoad = true;
+        var director = engine.CreateNode("Director").Add<Director>(d => { d.StopAt = stopAt; d.Controller = engine.FindComponent<GlobalControl>(true)!; });
+        var host = new DesktopHost(engine, new DesktopHostOptions { Width = 1280, Height = 720, Frames = maxFrames, ScreenshotPath = png });
+        host.Run();
+        output.WriteLine($"{stopAt}: {host.FrameCount} frames, picture {host.ScreenshotWritten}");
+        return director;
+    }
+
+    static string Shot(string name)
+    {
+        string dir = Environment.GetEnvironmentVariable("RAGFLING_SHOTS") ?? Path.Combine(Path.GetTempPath(), "ragfling-flight-shots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name + ".png");
+    }
+
+    [Fact]
+    public void A_throw_in_the_window_aims_swings_flies_steers_jumps_once_lands_and_ends_the_run()
+    {
+        if (WindowTest.NoDisplay(output)) return;
+        var d = Run(Moment.GameOver, Shot("6-game-over"));
+
+        Assert.True(d.TurnAfter > d.TurnBefore + 10f, $"turning right turns the catapult ({d.TurnBefore} -> {d.TurnAfter})");
+        Assert.True(d.TiltAfter > d.TiltBefore, "pushing up tilts the arm");
+        Assert.True(Quat.Angle(d.TopBefore, d.TopAfter) > 10f, "the catapult's top turns with the aim");
+        Assert.True(d.SwingSeen, "the press swings the arm");
+        Assert.True(d.PeakY > d.LaunchY + 5f, $"the ragdoll climbs after the throw ({d.LaunchY} -> {d.PeakY})");
+        Assert.True(d.ArmSwingDegrees > 10f, $"the limbs wobble and flop in flight ({d.ArmSwingDegrees}°)");
+        Assert.InRange(d.CameraBehind, 2f, 15f);
+        Assert.InRange(d.CameraDistance, 5f, 15f);
+        Assert.True(d.XAfterDrag > d.XBeforeDrag + 3f, $"dragging right steers right ({d.XBeforeDrag} -> {d.XAfterDrag})");
+        Assert.Equal(0f, d.JumpPowerAfterFirst, 2);
+        Assert.True(d.VyAfterJump > d.VyBeforeJump + 3f, "Space jumps near the ground");
+        Assert.True(d.JumpPowerAfterSecond > 0f && d.JumpPowerAfterSecond < 0.1f, "a second Space does not jump again");
+        Assert.True(d.Rested, "the ragdoll comes to rest and the run is marked done");
+        Assert.True(d.GameOverShown, "the game-over screen follows");
+        Assert.Equal(0, d.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(Moment.Menu, "0-menu")]
+    [InlineData(Moment.Aimed, "1-aimed")]
+    [InlineData(Moment.Swinging, "2-swinging")]
+    [InlineData(Moment.Flying, "3-flying")]
+    [InlineData(Moment.Steered, "4-steered")]
+    [InlineData(Moment.Resting, "5-resting")]
+    public void Pictures_of_the_throw(Moment moment, string name)
+    {
+        if (WindowTest.NoDisplay(output)) return;
+        string png = Shot(name);
+        Run(moment, png);
+        Assert.True(File.Exists(png));
+    }
+}
+
+static class CharacterParts
+{
+    public static Node UpperArm(this Character c) => c.Node.FindDeep("UpperArm R")!;
+}
