@@ -16,6 +16,8 @@ public sealed class DesktopHost : IDisposable
     public string? ScreenshotWritten { get; private set; }
 
     internal FrameRenderer? Renderer { get; private set; }
+    /// <summary>Called with the frame number after each frame is shown; for tests that measure or script whole frames.</summary>
+    internal Action<int>? AfterFrame;
     RaylibInputSource? input;
     int appliedFps = int.MinValue;
 
@@ -91,6 +93,7 @@ public sealed class DesktopHost : IDisposable
             if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
             Raylib.EndDrawing();
             Engine.EndFrame();
+            AfterFrame?.Invoke(FrameCount);
             if (last) break;
         }
     }

@@ -9,21 +9,15 @@ namespace Ragfling.Tests.Rendering;
 [Collection("Window")]
 public class WindowAllocationTests(ITestOutputHelper output)
 {
-    /// <summary>Notes the thread's allocated bytes at two frames, so the drawing between them is measured too.</summary>
-    sealed class AllocationProbe : Component
+    /// <summary>Keeps the trail moving, as the game's streak does.</summary>
+    sealed class TrailMover : Component
     {
-        public int From = 40, To = 100;
-        public long Start, End;
-        public ParticleSystem? Smoke;
         public LineRenderer? Trail;
-        public Text? Label;
         protected override void Update()
         {
-            int f = Time.FrameCount;
-            if (Trail != null) for (int i = Trail.PositionCount - 1; i > 0; i--) Trail.SetPosition(i, Trail.GetPosition(i - 1));
-            Trail?.SetPosition(0, new Vector3(MathF.Sin(f * 0.1f), 1, 6));
-            if (f == From) Start = GC.GetAllocatedBytesForCurrentThread();
-            if (f == To) End = GC.GetAllocatedBytesForCurrentThread();
+            if (Trail == null) return;
+            for (int i = Trail.PositionCount - 1; i > 0; i--) Trail.SetPosition(i, Trail.GetPosition(i - 1));
+            Trail.SetPosition(0, new Vector3(MathF.Sin(Time.FrameCount * 0.1f), 1, 6));
         }
     }
 
@@ -31,7 +25,6 @@ public class WindowAllocationTests(ITestOutputHelper output)
     public void A_steady_frame_with_meshes_blending_lines_particles_text_and_the_overlay_allocates_nothing()
     {
         if (NoDisplay(output)) return;
-        AllocationProbe probe = null!;
         using var engine = new Engine(new EngineOptions { Headless = false, Seed = 5 });
         engine.RegisterScene(0, "allocation test", e =>
         {
@@ -46,7 +39,7 @@ public class WindowAllocationTests(ITestOutputHelper output)
             Solid(e, "Glass", Cube(2), new Vector3(0, 0, 6), new Color(0.2f, 0.6f, 1f, 0.5f), MaterialKind.Transparent);
             var fx = e.CreateNode("Smoke");
             fx.Position = new Vector3(2, 0, 7);
-            var smoke = fx.Add<ParticleSystem>(p => { p.EmissionRate = 120; p.StartLifetime = 0.6f; p.PlayOnAwake = true; p.SpreadAngle = 60; });
+            fx.Add<ParticleSystem>(p => { p.EmissionRate = 120; p.StartLifetime = 0.6f; p.PlayOnAwake = true; p.SpreadAngle = 60; });
             var trail = e.CreateNode("Trail").Add<LineRenderer>(l => l.PositionCount = 8);
 
             var canvasNode = e.CreateNode("UI");
@@ -54,20 +47,27 @@ public class WindowAllocationTests(ITestOutputHelper output)
             canvasNode.Add<Canvas>();
             var labelNode = e.CreateNode("Label", canvasNode);
             labelNode.Add<RectTransform>(r => r.SizeDelta = new Vector2(600, 80));
-            var label = labelNode.Add<Text>(t => { t.Value = "<b>Ragfling</b> <i>金币</i> <color=#ffcc00>123 m</color>"; t.Outline = true; });
+            labelNode.Add<Text>(t => { t.Value = "<b>Ragfling</b> <i>金币</i> <color=#ffcc00>123 m</color>"; t.Outline = true; });
             var panelNode = e.CreateNode("Panel", canvasNode);
             panelNode.Add<RectTransform>(r => { r.SizeDelta = new Vector2(300, 40); r.AnchoredPosition = new Vector2(0, -200); });
             panelNode.Add<Image>(i => { i.Sprite = new Sprite("bar", SpriteShape.RoundedBox, new Vector2(64, 64), 12); i.Type = ImageType.Filled; i.FillAmount = 0.6f; });
 
-            probe = e.CreateNode("Probe").Add<AllocationProbe>(p => { p.Smoke = smoke; p.Trail = trail; p.Label = label; });
+            e.CreateNode("Mover").Add<TrailMover>(m => m.Trail = trail);
         });
         engine.LoadScene(0);
         engine.Services.Overlay.Duration = 100f;
-        engine.Services.Overlay.Begin("钥匙", null, null);
-        var host = new DesktopHost(engine, new DesktopHostOptions { Width = 640, Height = 360, Frames = 110, ScreenshotPath = TempPng("allocation") });
+        var host = new DesktopHost(engine, new DesktopHostOptions { Width = 640, Height = 360, Frames = 120 });
+        var marks = new long[4];
+        host.AfterFrame = f =>
+        {
+            if (f == 30) marks[0] = GC.GetAllocatedBytesForCurrentThread();
+            if (f == 60) { marks[1] = GC.GetAllocatedBytesForCurrentThread(); engine.Services.Overlay.Begin("钥匙", null, null); }
+            if (f == 80) marks[2] = GC.GetAllocatedBytesForCurrentThread();
+            if (f == 120) marks[3] = GC.GetAllocatedBytesForCurrentThread();
+        };
         host.Run();
-        output.WriteLine($"allocated {probe.End - probe.Start} bytes over {probe.To - probe.From} frames; screenshot {host.ScreenshotWritten}");
-        Assert.True(probe.End > 0);
-        Assert.Equal(0, probe.End - probe.Start);
+        output.WriteLine($"allocated {marks[1] - marks[0]} bytes over 30 scene frames, {marks[3] - marks[2]} over 40 frames under the video");
+        Assert.Equal(0, marks[1] - marks[0]);
+        Assert.Equal(0, marks[3] - marks[2]);
     }
 }
