@@ -75,7 +75,7 @@ public sealed partial class GlobalControl
         if (images.ChildCount <= which) return;
         var imageNode = images.GetChild(which);
         imageNode.SetActive(true);
-        var image = imageNode.GetComponent<Image>();
+        var image = imageNode.GetComponent<Graphic>();
         var seq = Engine.Tweens.Sequence(imageNode);
         seq.Append(Engine.Tweens.Scale(imageNode, 1f, CelebrationPop).SetEase(Ease.OutBounce));
         seq.AppendInterval(CelebrationPause);

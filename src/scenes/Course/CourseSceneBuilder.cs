@@ -97,5 +97,7 @@ public static partial class GameSceneParts
         gc.puddleMat = s.PuddleMaterial;
         gc.trampolineMat = s.TrampolineMaterial;
         gc.finishLineMat = s.FinishLineMaterial;
+        gc.levelupFx = CelebrationBuilder.Build(s);
+        gc.levelupSfx = CourseSounds.LevelUp();
     }
 }

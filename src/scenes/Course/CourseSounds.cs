@@ -25,4 +25,28 @@ public static class CourseSounds
         }
         return new AudioClip("boom", s, Rate);
     }
+
+    /// <summary>A bright rising fanfare for a finished level: four notes, the last held.</summary>
+    public static AudioClip LevelUp()
+    {
+        float[] notes = { 523.3f, 659.3f, 784f, 1046.5f };
+        float[] lengths = { 0.11f, 0.11f, 0.11f, 0.45f };
+        int total = 0;
+        foreach (var l in lengths) total += (int)(Rate * l);
+        var s = new short[total];
+        int at = 0;
+        for (int n = 0; n < notes.Length; n++)
+        {
+            int len = (int)(Rate * lengths[n]);
+            for (int i = 0; i < len; i++)
+            {
+                double t = i / (double)Rate;
+                double env = System.Math.Min(1, i / 200.0) * System.Math.Exp(-t * (n == notes.Length - 1 ? 4 : 9));
+                double wave = System.Math.Sin(2 * System.Math.PI * notes[n] * t) + 0.35 * System.Math.Sin(4 * System.Math.PI * notes[n] * t);
+                s[at + i] = (short)(wave * env * 32767 * 0.45);
+            }
+            at += len;
+        }
+        return new AudioClip("level up", s, Rate);
+    }
 }
