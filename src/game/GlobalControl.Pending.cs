@@ -2,7 +2,7 @@ namespace Ragfling;
 
 /// <summary>
 /// Steps of start-up, loading and game over that belong to features not in the game yet (boosters, bonuses,
-/// rating, recording, the China platform). They are called where they belong and do nothing until those land.
+/// rating, recording). They are called where they belong and do nothing until those land.
 /// </summary>
 public sealed partial class GlobalControl
 {
@@ -23,7 +23,4 @@ public sealed partial class GlobalControl
 
     /// <summary>Stops the screen recording of the run.</summary>
     public void stopRecording() { }
-
-    /// <summary>Whether the short-video app can take a shared clip (China configuration only).</summary>
-    bool tikTokAvailable() => false;
 }

@@ -219,7 +219,7 @@ public sealed partial class GlobalControl
 
         updateUpgradeBtns();
 
-        if (isChinese) hasTikTok = tikTokAvailable();
+        if (isChinese && byteDance.instance != null) hasTikTok = byteDance.instance.isTikTokAvailable();
         if (hasTikTok) recordingBtn?.SetActive(true);
 
         if (!levelCompleted)

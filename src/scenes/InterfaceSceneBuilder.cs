@@ -65,8 +65,8 @@ public static partial class GameSceneParts
         var progress = UiKit.Rect(bar, "Progress", new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(760, 124));
         var zone = UiKit.Panel(progress, "Zone", UiKit.Center, new Vector2(0, 44), new Vector2(160, 36), InterfaceLook.Ink, Sprites.RoundedBox);
         zone.RaycastTarget = false;
-        UiKit.Label(zone.Node, "Caption", text.Zone, UiKit.Center, new Vector2(-18, 0), new Vector2(100, 34), 22f, InterfaceLook.Soft, TextAnchor.MiddleRight, true);
-        c.curLvlLabel = UiKit.Label(zone.Node, "Number", "1", UiKit.Center, new Vector2(48, 0), new Vector2(60, 34), 26f, InterfaceLook.Gold, TextAnchor.MiddleLeft, true);
+        UiKit.Label(zone.Node, "Caption", text.Zone, UiKit.Center, new Vector2(-16, 0), new Vector2(100, 34), 22f, InterfaceLook.Soft, TextAnchor.MiddleRight, true);
+        c.curLvlLabel = UiKit.Label(zone.Node, "Number", "1", UiKit.Center, new Vector2(74, 0), new Vector2(72, 34), 26f, InterfaceLook.Gold, TextAnchor.MiddleLeft, true);
 
         float span = 4 * InterfaceLook.LevelNodeSpacing;
         UiKit.Panel(progress, "Track", UiKit.Center, new Vector2(0, -8), new Vector2(span, 10), InterfaceLook.Track, Sprites.RoundedBox).RaycastTarget = false;
@@ -74,7 +74,9 @@ public static partial class GameSceneParts
         for (int i = 0; i < 5; i++) LevelNode(nodes, i, (i - 2) * InterfaceLook.LevelNodeSpacing);
         c.progressT = nodes;
 
-        var goal = UiKit.Rect(progress, "Goal", UiKit.Center, new Vector2(320, -8), new Vector2(120, 64));
+        var goalPanel = UiKit.Panel(progress, "Goal", UiKit.Center, new Vector2(326, -8), new Vector2(124, 64), InterfaceLook.Ink, Sprites.RoundedBox);
+        goalPanel.RaycastTarget = false;
+        var goal = goalPanel.Node;
         UiKit.Label(goal, "Caption", text.Goal, UiKit.Center, new Vector2(0, 14), new Vector2(120, 26), 20f, InterfaceLook.Soft, TextAnchor.MiddleCenter, true);
         c.xpLabel = UiKit.Label(goal, "Distance", "0 m", UiKit.Center, new Vector2(0, -12), new Vector2(120, 30), 26f, Color.White, TextAnchor.MiddleCenter, true);
 
@@ -287,6 +289,7 @@ public static partial class GameSceneParts
         // Offered only once a rewarded video has loaded; the ad coordinator switches it on.
         twice.Node.SetActive(false);
         c.rewardedAdBtns = AppendRewardedButton(c.rewardedAdBtns, twice.Node);
+        reward.Add<ButtonPair>(p => { p.first = collect.Node; p.second = twice.Node; p.spread = 144f; });
         c.gameoverMoneyLabels = new[] { earned, collectAmount, doubleAmount };
 
         var simple = UiKit.Stretch(card, "SimplePanel");

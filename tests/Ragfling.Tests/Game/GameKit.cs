@@ -74,6 +74,23 @@ static class GameKit
     public static List<ChinaLoggedEvent> ChinaEvents(GameHarness h) =>
         ((SandboxChinaPlatform)h.Engine.Services.China!).ReceivedEvents;
 
+    public static string Param(ChinaLoggedEvent e, string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(e.ParamsJson);
+        return doc.RootElement.GetProperty(key).GetString()!;
+    }
+
+    /// <summary>Loads the game scene again with a scene value changed before the controller comes up.</summary>
+    public static void ReloadWith(GameHarness h, Action<GlobalControl> sceneValues)
+    {
+        h.Engine.RegisterScene(RagflingGame.GameScene, "Game", e =>
+        {
+            GameSceneBuilder.Build(e, new GameOptions { SkipStartup = true });
+            sceneValues(e.FindComponent<GlobalControl>(true)!);
+        });
+        h.Engine.LoadScene(RagflingGame.GameScene);
+    }
+
     public static List<AttributionEvent> OverseasEvents(GameHarness h) =>
         ((SandboxAttribution)h.Engine.Services.Attribution).ReceivedEvents;
 }

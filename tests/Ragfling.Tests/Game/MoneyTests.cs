@@ -21,11 +21,7 @@ public sealed class MoneyTests
         return c;
     }
 
-    static string Param(ChinaLoggedEvent e, string key)
-    {
-        using var doc = System.Text.Json.JsonDocument.Parse(e.ParamsJson);
-        return doc.RootElement.GetProperty(key).GetString()!;
-    }
+    static string Param(ChinaLoggedEvent e, string key) => GameKit.Param(e, key);
 
     [Fact]
     public void Collect_pays_reward_times_distance_and_reloads_a_second_later()

@@ -149,6 +149,20 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_scene_without_the_start_menu_starts_the_run_before_loading_so_it_reports_level_0()
+    {
+        using var h = GameKit.Boot(s => s.Save(3, "level"), language: SystemLanguage.ChineseSimplified);
+        GameKit.ChinaEvents(h).Clear();
+        GameKit.ReloadWith(h, c => c.showMenuAfterLoad = false);
+        var start = Assert.Single(GameKit.ChinaEvents(h), e => e.Name == "gt_start_play");
+        Assert.Equal("0", GameKit.Param(start, "lev"));
+        Assert.False(GlobalControl.menuOn);
+        Assert.False(h.Controller.menuPanel!.ActiveSelf);
+        Assert.True(h.Controller.gamePanel!.ActiveSelf);
+        Assert.Equal(1, h.Controller.curLvl);
+    }
+
+    [Fact]
     public void The_first_start_only_notes_the_day()
     {
         using var h = GameKit.Boot();

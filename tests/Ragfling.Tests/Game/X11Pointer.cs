@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace Ragfling.Tests.Game;
+
+/// <summary>
+/// Moves and clicks the real mouse of an X display through the XTest extension, the way a player's hand would,
+/// and finds a window there by its title. Used by the window tests against a game running in its own process.
+/// </summary>
+sealed class X11Pointer : IDisposable
+{
+    const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] static extern int XQueryTree(IntPtr display, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+    [DllImport(X11)] static extern int XFetchName(IntPtr display, IntPtr w, out IntPtr name);
+    [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11)] static extern int XGetGeometry(IntPtr display, IntPtr d, out IntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+    [DllImport(X11)] static extern bool XTranslateCoordinates(IntPtr display, IntPtr src, IntPtr dest, int x, int y, out int destX, out int destY, out IntPtr child);
+    [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+
+    readonly IntPtr display;
+
+    X11Pointer(IntPtr display) => this.display = display;
+
+    public static X11Pointer? TryOpen()
+    {
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            return d == IntPtr.Zero ? null : new X11Pointer(d);
+        }
+        catch (DllNotFoundException) { return null; }
+    }
+
+    /// <summary>The screen rectangle of the first window with this title, or null while there is none.</summary>
+    public (int x, int y, int width, int height)? FindWindow(string title)
+    {
+        var root = XDefaultRootWindow(display);
+        var w = Search(root, title, 0);
+        if (w == IntPtr.Zero) return null;
+        XGetGeometry(display, w, out _, out _, out _, out uint width, out uint height, out _, out _);
+        XTranslateCoordinates(display, w, root, 0, 0, out int x, out int y, out _);
+        return (x, y, (int)width, (int)height);
+    }
+
+    IntPtr Search(IntPtr w, string title, int depth)
+    {
+        if (XFetchName(display, w, out IntPtr name) != 0 && name != IntPtr.Zero)
+        {
+            string? found = Marshal.PtrToStringUTF8(name);
+            XFree(name);
+            if (found == title) return w;
+        }
+        if (depth > 4 || XQueryTree(display, w, out _, out _, out IntPtr children, out uint count) == 0) return IntPtr.Zero;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var hit = Search(Marshal.ReadIntPtr(children, i * IntPtr.Size), title, depth + 1);
+                if (hit != IntPtr.Zero) return hit;
+            }
+        }
+        finally { if (children != IntPtr.Zero) XFree(children); }
+        return IntPtr.Zero;
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XFlush(display);
+    }
+
+    /// <summary>Presses the left button at a screen point, holds it for a moment a player's tap takes, and lets go.</summary>
+    public void Click(int x, int y, int holdMs = 120)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(60);
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XFlush(display);
+        Thread.Sleep(holdMs);
+        XTestFakeButtonEvent(display, 1, false, 0);
+        XFlush(display);
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+}
