@@ -163,6 +163,38 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void Simple_mode_hides_the_economy_and_offers_the_simple_game_over()
+    {
+        using var h = GameKit.Boot();
+        GameKit.ReloadWith(h, c => c.simpleGameLogic = true);
+        h.Step();
+        var c = h.Controller;
+        Assert.False(c.moneyLabel!.Node.ActiveSelf);
+        Assert.False(c.upgradePanels[0].Parent!.ActiveSelf);
+        Assert.False(c.staminaBar!.Node.Parent!.Parent!.ActiveSelf);
+        Assert.True(c.simpleGameOverPanel!.ActiveSelf);
+        Assert.False(c.gameOverRewardPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_sound_switch_stores_its_state_as_the_key_and_sets_the_volume()
+    {
+        using var h = GameKit.Boot();
+        h.Step();
+        var c = h.Controller;
+        h.Click("SoundBtn");
+        Assert.False(h.Engine.Prefs.HasKey("sfx"));
+        Assert.Equal(0f, h.Engine.Audio.MasterVolume);
+        Assert.True(c.sfxBtn!.GetChild(1).ActiveSelf && !c.sfxBtn.GetChild(0).ActiveSelf);
+        h.Click("SoundBtn");
+        Assert.Equal("on", h.Engine.Prefs.GetString("sfx"));
+        Assert.Equal(1f, h.Engine.Audio.MasterVolume);
+        h.Click("HapticBtn");
+        Assert.False(h.Engine.Prefs.HasKey("haptic"));
+        Assert.False(h.Engine.Services.Haptics.Enabled);
+    }
+
+    [Fact]
     public void The_first_start_only_notes_the_day()
     {
         using var h = GameKit.Boot();
