@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Ragfling.Platform;
+
+namespace Ragfling.Bench;
+
+/// <summary>
+/// One physics step of the thrown ragdoll over the real course: the catapult's, character's and follow camera's
+/// step work, the world step with every course collider in it, and the contact calls. The rest of each frame
+/// (the per-frame calls, streaming, the controller's timers) runs between samples, untimed, with no time passing,
+/// so only flight is measured. Samples are taken while the character is airborne; landed throws are thrown again.
+/// </summary>
+public static class FlightBench
+{
+    public static void Run(Action<string> print, bool quick)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ragfling-flightbench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var (prefs, saves) = Stores.Open(folder);
+            saves.Save(true, "gdpr?tag=adTracking");
+            saves.Save(true, "gdpr?tag=analyticTracking");
+            var engine = new Engine(new EngineOptions { Headless = true, Seed = 3, DataFolder = folder, Prefs = prefs, Saves = saves });
+            using var host = new HeadlessHost(engine);
+            RagflingGame.Boot(engine, new GameOptions { SkipStartup = true });
+
+            int samples = quick ? 300 : 1500;
+            var times = new double[samples];
+            var ownTimes = new double[samples];
+            long allocated = 0, ownAllocated = 0;
+            int taken = 0;
+            var sw = new Stopwatch();
+            // One throw unmeasured first: the queries' and the world's lists reach their working sizes.
+            var warm = Throw(engine, host);
+            var warmFlight = new Flight(engine, warm);
+            for (int i = 0; i < 600 && warm.character.Node.ActiveInHierarchy && !warm.character.grounded; i++) { warmFlight.Step(); engine.Frame(0f); }
+            while (taken < samples)
+            {
+                var c = Throw(engine, host);
+                var flight = new Flight(engine, c);
+                for (int i = 0; i < 20; i++) flight.Step();
+                while (taken < samples && c.character.Node.ActiveInHierarchy && !c.character.grounded)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    sw.Restart();
+                    flight.Step();
+                    sw.Stop();
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    ownAllocated += flight.OwnBytes;
+                    ownTimes[taken] = flight.OwnMicros;
+                    times[taken++] = sw.Elapsed.TotalMicroseconds;
+                    engine.Frame(0f);
+                }
+            }
+            Array.Sort(times);
+            Array.Sort(ownTimes);
+            print($"flight step (ragdoll over course): {times[samples / 2]:0} us");
+            print($"flight step allocated: {allocated / (double)samples:0.#} B");
+            print($"flight step, catapult, character and camera alone: {ownTimes[samples / 2]:0.0} us, {ownAllocated / (double)samples:0.#} B");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The flight's share of a physics step, called the way the engine's loop calls it.</summary>
+    sealed class Flight(Engine engine, GlobalControl c)
+    {
+        readonly Component catapult = c.catapultScript, character = c.character, camera = c.cam.GetComponent<CameraControl>()!;
+        readonly Stopwatch own = new();
+        public double OwnMicros;
+        public long OwnBytes;
+
+        public void Step()
+        {
+            engine.Time.BeginFixedStep();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            own.Restart();
+            catapult.CallFixedUpdate();
+            character.CallFixedUpdate();
+            camera.CallFixedUpdate();
+            own.Stop();
+            OwnBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            OwnMicros = own.Elapsed.TotalMicroseconds;
+            engine.Physics.Step(engine.Time.FixedDeltaTime);
+            engine.Physics.DispatchContacts();
+            engine.Time.EndFixedStep();
+        }
+    }
+
+    /// <summary>A fresh scene, the menu left and the catapult swung; returns once the bodies fly.</summary>
+    static GlobalControl Throw(Engine engine, HeadlessHost host)
+    {
+        engine.ReloadActiveScene();
+        host.Step(2);
+        var c = engine.FindComponent<GlobalControl>(true)!;
+        c.StartGame();
+        host.Step(2);
+        c.catapultScript.launchNow();
+        for (int i = 0; i < 120 && (c.character.allBodies.Length == 0 || c.character.allBodies[0].IsKinematic); i++) host.Step(1);
+        return c;
+    }
+}
