@@ -261,7 +261,8 @@ public sealed partial class Engine : IDisposable
 
     void TearDown(Node n)
     {
-        if (n.destroyed && n.Parent == null && !roots.Contains(n)) return;
+        // A node already torn down with a destroyed ancestor gets no second round of calls.
+        if (n.destroyed) return;
         for (int i = n.children.Count - 1; i >= 0; i--) TearDownSubtree(n.children[i]);
         foreach (var c in n.components) FinishComponent(c);
         n.MarkDestroyed();
