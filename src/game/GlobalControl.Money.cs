@@ -12,6 +12,8 @@ public sealed partial class GlobalControl
     const int MoneyPunchVibrato = 5;
     const float MoneyPunchElasticity = 1f;
 
+    Tween? moneyPunch;
+
     public void addMoney(double amount, string reason)
     {
         AddEarnings(TruncateToInt(amount));
@@ -67,9 +69,9 @@ public sealed partial class GlobalControl
         if (moneyLabel == null) return;
         moneyLabel.Value = "$" + money.ToString("F0", CultureInfo.InvariantCulture);
         var node = moneyLabel.Node;
-        Engine.Tweens.Kill(node);
+        moneyPunch?.Kill();
         node.LocalScale = Vector3.One;
-        Engine.Tweens.PunchScale(node, MoneyPunch, MoneyPunchSeconds, MoneyPunchVibrato, MoneyPunchElasticity).SetEase(Ease.Linear);
+        moneyPunch = Engine.Tweens.PunchScale(node, MoneyPunch, MoneyPunchSeconds, MoneyPunchVibrato, MoneyPunchElasticity).SetEase(Ease.Linear);
     }
 
     void AddEarnings(int amount)

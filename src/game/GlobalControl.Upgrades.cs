@@ -18,6 +18,7 @@ public sealed partial class GlobalControl
     public const int MaxBadgeCount = 999;
 
     Routine? upgradeFxRoutine;
+    Tween? catapultBounce, sittingCharBounce;
 
     public void upgradeStat(int statIndex)
     {
@@ -39,9 +40,9 @@ public sealed partial class GlobalControl
             if (upgradeBtnTapFx != null && button != null) Engine.Pool.Spawn(upgradeBtnTapFx, button.Position, Quaternion.Identity, button);
 
             if (statIndex == 1 && catapult != null)
-                Bounce(catapult, catapultRestScale * CatapultUpgradeScale, catapultRestScale);
+                catapultBounce = Bounce(catapultBounce, catapult, catapultRestScale * CatapultUpgradeScale, catapultRestScale);
             else if (statIndex == 3 && sittingChar != null)
-                Bounce(sittingChar, sittingCharRestScale * new Vector3(1f, SittingCharUpgradeStretch, 1f), sittingCharRestScale);
+                sittingCharBounce = Bounce(sittingCharBounce, sittingChar, sittingCharRestScale * new Vector3(1f, SittingCharUpgradeStretch, 1f), sittingCharRestScale);
             if (statIndex != 2)
             {
                 StopCoroutine(upgradeFxRoutine);
@@ -131,11 +132,12 @@ public sealed partial class GlobalControl
         if (label != null) label.Value = level.ToString(CultureInfo.InvariantCulture);
     }
 
-    void Bounce(Node node, Vector3 to, Vector3 rest)
+    /// <summary>Swells a node and back; a new purchase replaces the bounce still running, and nothing else on the node.</summary>
+    Tween Bounce(Tween? running, Node node, Vector3 to, Vector3 rest)
     {
-        Engine.Tweens.Kill(node);
+        running?.Kill();
         node.LocalScale = rest;
-        Engine.Tweens.Sequence(node)
+        return Engine.Tweens.Sequence(node)
             .Append(Engine.Tweens.Scale(node, to, UpgradeBounceSeconds))
             .Append(Engine.Tweens.Scale(node, rest, UpgradeBounceSeconds));
     }

@@ -15,8 +15,12 @@ public sealed class UpgradeTests
         h.Step();
         var ch = GameKit.StandIn(h);
         var c = h.Controller;
+        var rest = c.catapult.LocalScale;
 
         h.Click(BuyButton(c.powerCostLabel));
+        Assert.True(c.catapult.LocalScale.X > rest.X, "the catapult swells with the purchase");
+        h.StepSeconds(0.35f);
+        Assert.Equal(rest, c.catapult.LocalScale);
         Assert.Equal("2", c.powerLevelLabel!.Value);
         Assert.Equal("$ " + abbrevationUtility.convert(1000 * Math.Pow(ProgressionTuning.PowerCostMultiplier, 3)), c.powerCostLabel!.Value);
         Assert.Equal("$0", c.moneyLabel!.Value);
