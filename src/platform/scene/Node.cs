@@ -114,22 +114,28 @@ public sealed class Node
         RefreshActive();
     }
 
+    // Indexed loops: the calls made here may add components and nodes (a canvas adds its rectangle as it wakes up).
     internal void RefreshActive()
     {
         bool now = !destroyed && activeSelf && (parent == null || parent.activeInHierarchy);
-        if (now == activeInHierarchy && (everActive || !now)) { foreach (var c in children) c.RefreshActive(); return; }
+        if (now == activeInHierarchy && (everActive || !now)) { RefreshChildren(); return; }
         activeInHierarchy = now;
         if (now)
         {
             everActive = true;
-            foreach (var c in components) Engine.Lifecycle.NodeActivated(c);
-            foreach (var c in children) c.RefreshActive();
+            for (int i = 0; i < components.Count; i++) Engine.Lifecycle.NodeActivated(components[i]);
+            RefreshChildren();
         }
         else
         {
-            foreach (var c in children) c.RefreshActive();
-            foreach (var c in components) Engine.Lifecycle.NodeDeactivated(c);
+            RefreshChildren();
+            for (int i = 0; i < components.Count; i++) Engine.Lifecycle.NodeDeactivated(components[i]);
         }
+    }
+
+    void RefreshChildren()
+    {
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 
     // ---------- components ----------

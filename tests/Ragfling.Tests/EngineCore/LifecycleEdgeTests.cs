@@ -11,6 +11,19 @@ public class LifecycleEdgeTests
         protected override void OnDestroy() => Destroys++;
     }
 
+    sealed class AddsOnAwake : Component
+    {
+        protected override void Awake() => Node.AddComponent<DestroyCounter>();
+    }
+
+    sealed class AddsChildOnEnable : Component
+    {
+        protected override void OnEnable()
+        {
+            if (Node.Parent != null) Engine.CreateNode("made on enable", Node.Parent);
+        }
+    }
+
     [Fact]
     public void A_child_and_its_parent_destroyed_in_one_frame_get_one_destroy_call_each()
     {
@@ -29,5 +42,27 @@ public class LifecycleEdgeTests
         Assert.Equal(1, parent.Destroys);
         Assert.Equal(1, child.Destroys);
         Assert.Equal(0, f.Engine.NodeCount);
+    }
+
+    [Fact]
+    public void Showing_a_node_whose_components_add_components_and_siblings_as_they_wake_up()
+    {
+        Node panel = null!;
+        using var f = new EngineFixture(e =>
+        {
+            var root = e.CreateNode("root");
+            panel = e.CreateNode("panel", root);
+            panel.SetActive(false);
+            panel.AddComponent<AddsOnAwake>();
+            panel.AddComponent<Canvas>();
+            e.CreateNode("first", root).AddComponent<AddsChildOnEnable>();
+            e.CreateNode("second", root).AddComponent<AddsChildOnEnable>();
+            root.SetActive(false);
+        });
+        panel.SetActive(true);
+        panel.Parent!.SetActive(true);
+        Assert.NotNull(panel.GetComponent<DestroyCounter>());
+        Assert.NotNull(panel.GetComponent<RectTransform>());
+        Assert.Equal(2, f.Engine.FindIncludingInactive("root")!.Children.Count(c => c.Name == "made on enable"));
     }
 }
