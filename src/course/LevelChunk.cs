@@ -32,6 +32,8 @@ public sealed partial class LevelChunk : Component
         if (itemsSpawned) return;
         itemsSpawned = true;
         tr = Node;
+        // Sized now, so that laying the chunk during a run never grows the working list.
+        if (availableSpawns.Capacity < itemSpawnPoints.Length) availableSpawns.Capacity = itemSpawnPoints.Length;
         trampolines = MakeItems(GlobalControl.trampolineStatic, GlobalControl.maxTrampolinesStatic);
         bombs = MakeItems(GlobalControl.bombStatic, GlobalControl.maxBombsStatic);
         if (GlobalControl.jetpackStatic != null)

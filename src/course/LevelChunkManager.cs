@@ -69,11 +69,34 @@ public sealed partial class LevelChunkManager : Component
             }
         }
 
+        if (airObstaclePrefab != null) Prewarm(airObstaclePrefab, Engine.Pool.GetHardLimit(airObstaclePrefab) ?? 0);
+        if (GlobalControl.keyPrefab != null) Prewarm(GlobalControl.keyPrefab, MaxKeysOut);
+
         // One repeating call rather than a fresh delayed call every second: the same attempts, with nothing allocated per attempt.
         InvokeRepeating(nameof(spawnAirObstacle), Random.Range(1, 2), AirObstacleInterval);
     }
 
     const float AirObstacleInterval = 1f;
+    /// <summary>Keys are placed only while fewer than three are out.</summary>
+    const int MaxKeysOut = 3;
+    /// <summary>Far below the course, where a copy shown for a moment touches nothing.</summary>
+    static readonly Vector3 PrewarmPlace = new(0, -10000, 0);
+
+    /// <summary>
+    /// Shows and hides the pooled copies once now: a copy's components and physics shape are made the first time it is
+    /// shown, and that should happen here rather than in the middle of a run.
+    /// </summary>
+    void Prewarm(Template template, int count)
+    {
+        var copies = new List<Node>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var n = Engine.Pool.Spawn(template, PrewarmPlace, Quaternion.Identity);
+            if (n == null) break;
+            copies.Add(n);
+        }
+        foreach (var n in copies) Engine.Pool.Despawn(n);
+    }
 
     static void Uncull(Template template)
     {
@@ -195,14 +218,12 @@ public sealed partial class LevelChunkManager : Component
             int? limit = Engine.Pool.GetHardLimit(airObstaclePrefab);
             if (limit == null || Engine.Pool.CountLive(airObstaclePrefab) != limit.Value)
             {
-                var obstacle = Engine.Pool.Spawn(airObstaclePrefab, Vector3.Zero, Quaternion.Identity);
-                if (obstacle != null)
-                {
-                    Vector3 p = player.Position;
-                    obstacle.Position = new Vector3(Random.Range(-16, 16), Mathf.Clamp(p.Y, 10f, 100f), p.Z + 400f);
-                    var component = obstacle.GetComponent<airObstacle>();
-                    if (component != null) component.player = player;
-                }
+                // Made straight at its place: a copy shown at the origin first would touch whatever stands there.
+                Vector3 p = player.Position;
+                var at = new Vector3(Random.Range(-16, 16), Mathf.Clamp(p.Y, 10f, 100f), p.Z + 400f);
+                var obstacle = Engine.Pool.Spawn(airObstaclePrefab, at, Quaternion.Identity);
+                var component = obstacle?.GetComponent<airObstacle>();
+                if (component != null) component.player = player;
             }
         }
     }
