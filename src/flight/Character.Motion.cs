@@ -50,9 +50,12 @@ public sealed partial class Character
         {
             flyTime -= dt;
             PoweredFlight();
-            if (pos.Y < oldYPos) rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+            // Decided first and set once: locking and freeing an axis within one step would still stop it.
+            var hold = rb.Constraints;
+            if (pos.Y < oldYPos) hold = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
             else oldYPos = pos.Y;
-            if (flyTime < 1f) rb.Constraints = RigidbodyConstraints.FreezeRotation;
+            if (flyTime < 1f) hold = RigidbodyConstraints.FreezeRotation;
+            rb.Constraints = hold;
         }
 
         if (velMag > maxVelocity) rb.AddForce(-rb.Velocity * (velMag - maxVelocity), ForceMode.Acceleration);
