@@ -73,8 +73,8 @@ internal static class NodeCloner
     {
         var list = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly) list.Add(f);
+            // Readonly fields too: a readonly list shared with the original would mix the two copies' state.
+            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         return list.ToArray();
     });
 }

@@ -24,6 +24,13 @@ public class LifecycleEdgeTests
         }
     }
 
+    sealed class Holder : Component
+    {
+        public readonly List<Node> Seen = new();
+        public readonly int[] Counts = new int[2];
+        public Node? Partner;
+    }
+
     [Fact]
     public void A_child_and_its_parent_destroyed_in_one_frame_get_one_destroy_call_each()
     {
@@ -64,5 +71,25 @@ public class LifecycleEdgeTests
         Assert.NotNull(panel.GetComponent<DestroyCounter>());
         Assert.NotNull(panel.GetComponent<RectTransform>());
         Assert.Equal(2, f.Engine.FindIncludingInactive("root")!.Children.Count(c => c.Name == "made on enable"));
+    }
+
+    [Fact]
+    public void A_deep_copy_owns_its_collections_even_when_the_fields_are_readonly()
+    {
+        using var f = new EngineFixture();
+        var original = f.Engine.CreateNode("original");
+        var partner = f.Engine.CreateNode("partner", original);
+        var held = original.AddComponent<Holder>();
+        held.Partner = partner;
+        held.Seen.Add(partner);
+
+        var copy = f.Engine.Instantiate(original).GetComponent<Holder>()!;
+        copy.Seen.Add(copy.Node);
+        copy.Counts[0] = 5;
+
+        Assert.Single(held.Seen);
+        Assert.Equal(0, held.Counts[0]);
+        Assert.Same(copy.Node.Find("partner"), copy.Partner);
+        Assert.Same(copy.Partner, copy.Seen[0]);
     }
 }
