@@ -130,7 +130,7 @@ public static class ChunkBuilder
         var size = new Vector3(p.Width, CourseShape.MudThickness, p.Length);
         // Its top stands a little above the ground, so a character on the puddle touches the mud first.
         var piece = Piece(chunk, "Mud " + index, new Vector3(p.X, CourseShape.MudThickness / 2 - 0.1f, p.Z), Quaternion.Identity);
-        var mesh = new MeshBuilder().Box(Vector3.Zero, size, Color.White);
+        var mesh = new MeshBuilder().Box(Vector3.Zero, size, CourseShape.Mud);
         piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh.Build("mud"); m.SharedMaterial = s.PuddleMaterial; });
         piece.Add<BoxCollider>(c => c.Size = size);
         piece.AddComponent<Mud>();

@@ -58,6 +58,8 @@ public static class CourseShape
     public static readonly Color Grass = new(0.42f, 0.74f, 0.32f);
     public static readonly Color GrassDark = new(0.33f, 0.62f, 0.27f);
     public static readonly Color Dirt = new(0.55f, 0.40f, 0.27f);
+    /// <summary>Mud's own brown; the puddle material tints it with the level's sky.</summary>
+    public static readonly Color Mud = new(0.50f, 0.34f, 0.20f);
     public static readonly Color Ramp = new(0.96f, 0.64f, 0.22f);
     public static readonly Color RampStripe = new(0.98f, 0.92f, 0.80f);
     public static readonly Color Wall = new(0.78f, 0.30f, 0.28f);

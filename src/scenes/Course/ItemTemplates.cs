@@ -138,16 +138,17 @@ public static class ItemTemplates
         var circle = s.Engine.CreateNode("BoomCircle", root).Add<ParticleSystem>(p =>
         {
             p.Looping = false; p.EmissionEnabled = false; p.Burst = 48; p.Duration = 0.6f;
-            p.StartSpeed = 28f; p.StartSpeedVariation = 0.4f; p.StartSize = 3f; p.StartSizeVariation = 0.4f; p.EndSizeMultiplier = 0.3f;
+            p.StartSpeed = 26f; p.StartSpeedVariation = 0.4f; p.StartSize = 2.4f; p.StartSizeVariation = 0.4f; p.EndSizeMultiplier = 0.3f;
             p.StartLifetime = 0.5f; p.StartLifetimeVariation = 0.3f; p.SpreadAngle = 180f; p.ShapeRadius = 0.8f;
             p.StartColor = new Color(1f, 0.78f, 0.25f); p.EndColor = new Color(1f, 0.2f, 0.05f, 0f); p.Material = fire; p.MaxParticles = 64;
         });
+        // Thin smoke: the camera rides right behind the character, so a thick cloud would hide the whole view.
         var cloud = s.Engine.CreateNode("BoomCloud", root).Add<ParticleSystem>(p =>
         {
-            p.Looping = false; p.EmissionEnabled = false; p.Burst = 24; p.Duration = 1.5f;
-            p.StartSpeed = 7f; p.StartSpeedVariation = 0.5f; p.StartSize = 5f; p.StartSizeVariation = 0.3f; p.EndSizeMultiplier = 2.2f;
-            p.StartLifetime = 1.4f; p.StartLifetimeVariation = 0.3f; p.SpreadAngle = 180f; p.ShapeRadius = 1.5f; p.GravityModifier = -0.05f;
-            p.StartColor = new Color(0.35f, 0.33f, 0.32f, 0.8f); p.EndColor = new Color(0.6f, 0.6f, 0.6f, 0f); p.Material = smoke; p.MaxParticles = 32;
+            p.Looping = false; p.EmissionEnabled = false; p.Burst = 16; p.Duration = 1.3f;
+            p.StartSpeed = 6f; p.StartSpeedVariation = 0.5f; p.StartSize = 2.6f; p.StartSizeVariation = 0.3f; p.EndSizeMultiplier = 2.4f;
+            p.StartLifetime = 1.1f; p.StartLifetimeVariation = 0.3f; p.SpreadAngle = 180f; p.ShapeRadius = 1f; p.GravityModifier = -0.05f;
+            p.StartColor = new Color(0.38f, 0.36f, 0.35f, 0.45f); p.EndColor = new Color(0.65f, 0.65f, 0.65f, 0f); p.Material = smoke; p.MaxParticles = 24;
         });
         root.Add<AudioSource>(a => a.Clip = CourseSounds.Boom());
         root.Add<Explosion>(e => { e.boomCircle = circle; e.boomCloud = cloud; });
