@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ragfling.Platform;
 
@@ -107,7 +108,7 @@ public sealed partial class LevelChunk : Component
         int keys = Engine.Saves.TryLoad("giftKeys", out int k) ? k : 0;
         if (availableSpawns.Count == 0 || gc.keyPrefab == null) return;
         analytics.instance?.trackEvent("gt_key_spawned",
-            new EventParams().Add("lev", gc.curLvl.ToString()).Add("key_num", keys.ToString()), "tiktok");
+            new EventParams().Add("lev", gc.curLvl.ToString(CultureInfo.InvariantCulture)).Add("key_num", keys.ToString(CultureInfo.InvariantCulture)), "tiktok");
         gc.spawnedKeys++;
         int index = Random.Range(0, availableSpawns.Count);
         var spawn = availableSpawns[index];

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Ragfling;
 
 public sealed partial class GlobalControl
@@ -11,7 +12,7 @@ public sealed partial class GlobalControl
         int keys = (saves.TryLoad("giftKeys", out int held) ? held : 0) + 1;
         saves.Save(keys, "giftKeys");
         analytics.instance?.trackEvent("gt_key_collected",
-            new EventParams().Add("lev", curLvl.ToString()).Add("key_num", keys.ToString()), "tiktok");
+            new EventParams().Add("lev", curLvl.ToString(CultureInfo.InvariantCulture)).Add("key_num", keys.ToString(CultureInfo.InvariantCulture)), "tiktok");
     }
 
     /// <summary>Refreshes the key button, the instruction panel and the key count.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ragfling.Platform;
 
 namespace Ragfling;
@@ -19,15 +20,15 @@ public sealed partial class GlobalControl
         if (levelCompleted) return;
         var track = analytics.instance;
         track?.trackEvent("gt_levelup", new EventParams()
-            .Add("lev", curLvl.ToString())
-            .Add("get_exp", ((int)xp).ToString())
+            .Add("lev", curLvl.ToString(CultureInfo.InvariantCulture))
+            .Add("get_exp", ((int)xp).ToString(CultureInfo.InvariantCulture))
             .Add("method", "level completed")
-            .Add("aflev", (curLvl + 1).ToString()), "tiktok");
+            .Add("aflev", (curLvl + 1).ToString(CultureInfo.InvariantCulture)), "tiktok");
         track?.trackEvent("gt_end_play", new EventParams()
-            .Add("lev", curLvl.ToString())
+            .Add("lev", curLvl.ToString(CultureInfo.InvariantCulture))
             .Add("result", "success")
-            .Add("score", ((int)distance).ToString())
-            .Add("duration", ((int)sessionDuration).ToString()), "tiktok");
+            .Add("score", ((int)distance).ToString(CultureInfo.InvariantCulture))
+            .Add("duration", ((int)sessionDuration).ToString(CultureInfo.InvariantCulture)), "tiktok");
 
         var finished = LevelNode(curLvl);
         if (finished != null)
