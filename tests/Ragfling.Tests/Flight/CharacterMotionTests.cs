@@ -17,6 +17,9 @@ public class CharacterMotionTests
         var c = rig.Character;
         w.Step(180);
         Assert.True(c.canJump, "the fallen ragdoll lies within reach of the ground");
+        Assert.Equal(0f, c.groundMoveForce);
+        Assert.Equal(0.1f, c.headBody!.Mass, 5);
+        Assert.Equal(50f, c.headBody.AngularDrag, 3);
 
         c.jumpPower = 0.999f;
         float vy = c.rb.Velocity.Y;

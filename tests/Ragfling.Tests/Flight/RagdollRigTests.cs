@@ -79,4 +79,37 @@ public class RagdollRigTests
         var glow = c.jetpackMat!.GetColor("_EmissionColor");
         Assert.InRange(glow.R, 0.7f, 0.9f);
     }
+
+    [Theory]
+    [InlineData("Hit", "Hit Index", 0.4f, "Mouth Ouch", RagdollFace.HitSeconds)]
+    [InlineData("Hit", "Hit Index", 1.7f, "Mouth Grit", RagdollFace.HitSeconds)]
+    [InlineData("Hard Hit", "Hard Hit Index", 2f, "Face Knocked", RagdollFace.HardHitSeconds)]
+    public void A_hit_pulls_a_face_chosen_by_its_index_then_the_smile_comes_back(string trigger, string index, float value, string face, float seconds)
+    {
+        using var w = new FlightWorld();
+        var rig = w.Ragdoll(new Vector3(0, 40, 0));
+        var smile = rig.Root.FindDeep("Mouth Smile")!;
+        w.Step(2);
+        Assert.True(smile.ActiveSelf);
+        rig.Character.anim!.SetFloat(index, value);
+        rig.Character.anim.SetTrigger(trigger);
+        w.Step();
+        Assert.True(rig.Root.FindDeep(face)!.ActiveSelf, $"{trigger} with index {value} shows {face}");
+        Assert.False(smile.ActiveSelf);
+        w.Host.StepSeconds(seconds + 0.1f);
+        Assert.True(smile.ActiveSelf);
+        Assert.False(rig.Root.FindDeep(face)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_skin_look_on_the_main_renderer_spreads_to_every_part_of_the_body()
+    {
+        using var w = new FlightWorld();
+        var rig = w.Ragdoll(new Vector3(0, 40, 0));
+        var c = rig.Character;
+        c.mainRend!.SharedMaterial = c.mudMat;
+        w.Step();
+        Assert.NotEmpty(c.skinParts);
+        foreach (var part in c.skinParts) Assert.Same(c.mudMat, part.SharedMaterial);
+    }
 }
