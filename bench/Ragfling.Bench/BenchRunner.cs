@@ -6,6 +6,9 @@ public static class BenchRunner
     {
         print($"bench: {(quick ? "quick" : "full")} run on {Environment.ProcessorCount} cores");
         EngineFrameBench.Run(print, quick);
+        PhysicsBench.Run(print, quick);
+        FlightBench.Run(print, quick);
+        CourseBench.Run(print, quick);
         GameSceneBench.Run(print, quick);
         StoreBench.Run(print);
     }

@@ -36,8 +36,6 @@ public static class ControllerTuning
 {
     /// <summary>A run passes from level to level without a reload: a zone is five levels in one run.</summary>
     public const bool ContinuousLevels = true;
-    /// <summary>Well below the lowest course floor, so only a real fall off the course ends the run.</summary>
-    public const float FallLimit = -30f;
     /// <summary>Falling off the course: a whistle sliding down over a second, as cartoons do.</summary>
     public const float FallWhistleFrom = 1400f, FallWhistleTo = 400f, FallWhistleSeconds = 1.1f;
     /// <summary>The wind is silent at rest and grows with speed.</summary>
@@ -76,7 +74,6 @@ public static partial class GameSceneParts
             c.devBuild = scene.Options.Dev;
             c.showMenuAfterLoad = true;
             c.makeLevelsContinous = ControllerTuning.ContinuousLevels;
-            c.fallLimit = ControllerTuning.FallLimit;
             c.wind = wind;
             c.holeFallSnd = fall;
             c.moneySfx = AudioSynth.Coin();
