@@ -21,7 +21,7 @@ public static class RagdollEffects
     public static readonly Color FlameOffColor = new(0.35f, 0.05f, 0.02f);
     public const float TrailLife = 0.6f;
     public const float StreakWidth = 0.12f;
-    static readonly Color Metal = new(0.72f, 0.75f, 0.80f);
+    static readonly Color Metal = new(0.80f, 0.83f, 0.88f);
     static readonly Color JetpackRed = new(0.85f, 0.2f, 0.18f);
     static readonly Color Strap = new(0.2f, 0.2f, 0.22f);
     static readonly Color Blood = new(0.75f, 0.05f, 0.06f);
@@ -77,11 +77,11 @@ public static class RagdollEffects
         for (int side = -1; side <= 1; side += 2)
         {
             var x = side * 0.11f;
-            m.Frustum(new Vector3(x, (top + bottom) / 2, back), Vector3.UnitY, 0.085f, 0.085f, top - bottom, JetpackRed, 10);
+            m.Frustum(new Vector3(x, (top + bottom) / 2, back), Vector3.UnitY, 0.095f, 0.095f, top - bottom, Metal, 10);
             m.Frustum(new Vector3(x, top + 0.04f, back), Vector3.UnitY, 0.085f, 0f, 0.09f, JetpackRed, 10);
             m.Frustum(new Vector3(x, bottom - 0.05f, back), Vector3.UnitY, 0.07f, 0.05f, 0.1f, Metal, 10);
         }
-        m.Block(new Vector3(0, (top + bottom) / 2, back + 0.05f), new Vector3(0.3f, 0.28f, 0.06f), Metal);
+        m.Block(new Vector3(0, (top + bottom) / 2, back + 0.05f), new Vector3(0.3f, 0.28f, 0.06f), JetpackRed);
         m.Block(new Vector3(0, ChestBase + 0.28f, -0.02f), new Vector3(ChestSize.X + 0.03f, 0.05f, ChestSize.Y + 0.05f), Strap);
         var jetMat = new Material("Jetpack", Color.White);
         jetMat.SetColor("_EmissionColor", Color.Black);
@@ -95,8 +95,8 @@ public static class RagdollEffects
         for (int side = -1; side <= 1; side += 2)
         {
             // In the bone's own frame: y runs out of the nozzle, z to the character's right.
-            flame.Frustum(new Vector3(0, 0.3f, side * 0.11f), Vector3.UnitY, 0.06f, 0f, 0.6f, Color.White, 8);
-            flame.Frustum(new Vector3(0, 0.18f, side * 0.11f), Vector3.UnitY, 0.035f, 0f, 0.36f, new Color(1f, 1f, 0.8f), 6);
+            flame.Frustum(new Vector3(0, 0.55f, side * 0.11f), Vector3.UnitY, 0.08f, 0f, 1.1f, Color.White, 8);
+            flame.Frustum(new Vector3(0, 0.3f, side * 0.11f), Vector3.UnitY, 0.045f, 0f, 0.6f, new Color(1f, 1f, 0.8f), 6);
         }
         var fireMat = new Material("Jetpack Flame", Color.White) { Kind = MaterialKind.Additive };
         fireMat.SetColor("_TintColor", FlameOffColor);

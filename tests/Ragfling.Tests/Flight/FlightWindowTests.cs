@@ -13,7 +13,7 @@ namespace Ragfling.Tests.Flight;
 [Collection("Window")]
 public sealed class FlightWindowTests(ITestOutputHelper output)
 {
-    public enum Moment { Menu, Aimed, Swinging, Flying, Steered, Resting, GameOver }
+    public enum Moment { Menu, Aimed, Swinging, Flying, Jetpack, Steered, Resting, GameOver }
 
     /// <summary>Plays the throw like a player and notes what happened on the way.</summary>
     sealed class Director : Component
@@ -71,6 +71,13 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
                     if (Ch.launched && Ch.rb != null && !Ch.rb.IsKinematic) { LaunchY = Ch.tr.Position.Y; armStart = Ch.UpperArm().LocalRotation; Next("fly"); }
                     break;
                 case "fly":
+                    if (StopAt == Moment.Jetpack)
+                    {
+                        // As a pickup gives one: the jetpack shown, its engine running, five seconds of thrust.
+                        if (f == 5) { Ch.jetpack!.SetActive(true); Ch.jetpackSnd?.Play(); Ch.jetpackTime = 5f; Ch.wasUsingJetpack = true; }
+                        if (f == 100) { Engine.Quit(); return; }
+                        break;
+                    }
                     PeakY = MathF.Max(PeakY, Ch.tr.Position.Y);
                     ArmSwingDegrees = MathF.Max(ArmSwingDegrees, Quat.Angle(armStart, Ch.UpperArm().LocalRotation));
                     if (f == 40)
@@ -165,6 +172,7 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
     [InlineData(Moment.Aimed, "1-aimed")]
     [InlineData(Moment.Swinging, "2-swinging")]
     [InlineData(Moment.Flying, "3-flying")]
+    [InlineData(Moment.Jetpack, "3b-jetpack")]
     [InlineData(Moment.Steered, "4-steered")]
     [InlineData(Moment.Resting, "5-resting")]
     public void Pictures_of_the_throw(Moment moment, string name)
