@@ -298,6 +298,8 @@ public sealed partial class Engine : IDisposable
         Invoker.Cancel(c, null);
         Routines.StopAll(c);
         Tweens.KillTarget(c);
+        // Nothing else drops a destroyed component from this list, and it would keep its whole old scene alive.
+        if ((c.callbacks & ComponentCallbacks.Quit) != 0) quitters.Remove(c);
     }
 
     // ---------- lookups ----------

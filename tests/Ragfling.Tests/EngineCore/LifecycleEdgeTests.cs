@@ -31,6 +31,13 @@ public class LifecycleEdgeTests
         public Node? Partner;
     }
 
+    sealed class SavesOnQuit : Component
+    {
+        public static int Quits;
+        public readonly byte[] Ballast = new byte[1 << 16];
+        protected override void OnApplicationQuit() => Quits++;
+    }
+
     [Fact]
     public void A_child_and_its_parent_destroyed_in_one_frame_get_one_destroy_call_each()
     {
@@ -91,5 +98,23 @@ public class LifecycleEdgeTests
         Assert.Equal(0, held.Counts[0]);
         Assert.Same(copy.Node.Find("partner"), copy.Partner);
         Assert.Same(copy.Partner, copy.Seen[0]);
+    }
+
+    [Fact]
+    public void A_reloaded_scene_lets_go_of_the_old_scene_even_when_it_listened_for_application_quit()
+    {
+        var e = new Engine(new EngineOptions { Headless = true });
+        using var host = new HeadlessHost(e);
+        var built = new List<WeakReference>();
+        e.RegisterScene(0, "s", en => built.Add(new WeakReference(en.CreateNode("controller").AddComponent<SavesOnQuit>())));
+        e.LoadScene(0);
+        for (int i = 0; i < 3; i++) { host.Step(); e.ReloadActiveScene(); }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(new[] { false, false, false, true }, built.Select(w => w.IsAlive));
+        int before = SavesOnQuit.Quits;
+        e.Shutdown();
+        Assert.Equal(before + 1, SavesOnQuit.Quits);
     }
 }
