@@ -78,6 +78,18 @@ public sealed partial class Physics
 
     internal void Suspend(Collider c) => DropContacts(c);
 
+    readonly List<Collider> reparented = new();
+
+    /// <summary>A node moved to another parent: its colliders may now belong to another body, or to none.</summary>
+    internal void Reparented(Node node)
+    {
+        if (colliders.Count == 0) return;
+        node.GetComponentsInChildren(reparented, includeInactive: true);
+        foreach (var c in reparented)
+            if (c.registered) { c.needsResolve = true; structureDirty = true; }
+        reparented.Clear();
+    }
+
     internal void Unregister(Collider c)
     {
         if (!c.registered) return;

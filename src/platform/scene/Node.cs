@@ -80,6 +80,7 @@ public sealed class Node
             }
         }
         MarkDirty();
+        Engine.Physics.Reparented(this);
         RefreshActive();
     }
 

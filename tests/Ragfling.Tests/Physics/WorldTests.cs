@@ -73,4 +73,26 @@ public class WorldTests
         Assert.InRange(copy.Position.Y, 0.45f, 0.55f);
         Assert.True(copy.Position.Z > 1f, $"the copy moves on its own: {copy.Position}");
     }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_joins_it_and_moved_out_again_stands_alone()
+    {
+        using var s = new PhysicsScene(gravity: false);
+        var cart = s.DynamicBox("cart", Vector3.Zero, Vector3.One);
+        var handle = s.Box("handle", new Vector3(0, 0, 4), Vector3.One);
+        s.Step();
+        Assert.Equal(2, s.World.BodyCount);
+
+        handle.SetParent(cart.Node, true);
+        s.Step();
+        Assert.Equal(1, s.World.BodyCount);
+        Assert.Same(cart, handle.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(2f, cart.CenterOfMass.Z, 3);
+
+        handle.SetParent(null, true);
+        s.Step();
+        Assert.Equal(2, s.World.BodyCount);
+        Assert.Null(handle.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(0f, cart.CenterOfMass.Z, 3);
+    }
 }
