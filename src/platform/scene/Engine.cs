@@ -122,7 +122,12 @@ public sealed partial class Engine : IDisposable
     public void BeginFrame(float rawDeltaTime)
     {
         inFrame = true;
-        float dt = MathF.Min(MathF.Max(rawDeltaTime, 0f), MaxFrameTime);
+        if (!(rawDeltaTime >= 0f) || float.IsInfinity(rawDeltaTime))
+        {
+            Log.Warning($"the frame time {rawDeltaTime} is not a time; this frame passes none");
+            rawDeltaTime = 0f;
+        }
+        float dt = MathF.Min(rawDeltaTime, MaxFrameTime);
         // A rewarded video takes the whole screen, and the game pauses behind it as it does on a phone.
         bool paused = Services.Overlay.Visible;
         Time.BeginFrame(dt, rawDeltaTime, paused);

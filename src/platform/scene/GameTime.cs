@@ -35,7 +35,7 @@ public sealed class GameTime
         smoothDelta = FrameCount == 1 ? frameDelta : smoothDelta + (frameDelta - smoothDelta) * 0.2f;
         time += frameDelta;
         unscaledTime += clampedDt;
-        realtime += MathF.Max(rawDt, 0f);
+        realtime += rawDt;
     }
 
     internal void BeginFixedStep() { inFixed = true; fixedTime += FixedDeltaTime; }
