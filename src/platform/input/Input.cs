@@ -8,7 +8,6 @@ namespace Ragfling.Platform;
 /// </summary>
 public sealed class Input
 {
-    readonly Engine engine;
     InputState current = new(), previous = new();
     public IInputSource Source { get; set; } = new ScriptedInput();
 
@@ -18,7 +17,7 @@ public sealed class Input
     /// <summary>Set while the UI or an overlay took this frame's pointer press; game code may still read the raw pointer.</summary>
     public bool PointerOverUi { get; internal set; }
 
-    internal Input(Engine engine) => this.engine = engine;
+    internal Input() { }
 
     public ScriptedInput? Script => Source as ScriptedInput;
 
@@ -31,18 +30,12 @@ public sealed class Input
 
     bool tapPending;
 
-    internal void EndFrame() { }
-
-    // ---------- keys ----------
-
     public bool GetKey(Key k) => current.Keys[(int)k];
     public bool GetKeyDown(Key k) => current.Keys[(int)k] && !previous.Keys[(int)k];
     public bool GetKeyUp(Key k) => !current.Keys[(int)k] && previous.Keys[(int)k];
     public bool GetGamepadButton(GamepadButton b) => current.GamepadButtons[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => current.GamepadButtons[(int)b] && !previous.GamepadButtons[(int)b];
     public bool GamepadConnected => current.GamepadConnected;
-
-    // ---------- named axes and buttons ----------
 
     public float GetAxis(string name)
     {
@@ -81,8 +74,6 @@ public sealed class Input
     }
 
     static float Combine(float keys, float stick) => Mathf.Clamp(MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys, -1f, 1f);
-
-    // ---------- primary pointer (the mouse on the desktop, a touch on a phone) ----------
 
     public Vector2 PointerPosition => current.PointerPosition;
     public Vector2 PreviousPointerPosition => previous.PointerPosition;

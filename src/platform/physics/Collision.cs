@@ -33,6 +33,4 @@ public sealed class Collision
         if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
         contacts[contactCount++] = p;
     }
-
-    internal void Clear() { contactCount = 0; }
 }

@@ -19,8 +19,6 @@ public sealed partial class Physics
         public float Mass;
     }
 
-    // ---------- registration, called by the components ----------
-
     internal void Register(Rigidbody rb)
     {
         if (!rb.registered)
@@ -69,14 +67,22 @@ public sealed partial class Physics
 
     internal void Register(Collider c)
     {
-        if (c.registered) return;
+        if (c.registered)
+        {
+            if (c.parked) QueueUnpark(c);
+            return;
+        }
         c.registered = true;
         c.needsResolve = true;
         colliders.Add(c);
         structureDirty = true;
     }
 
-    internal void Suspend(Collider c) => DropContacts(c);
+    internal void Suspend(Collider c)
+    {
+        DropContacts(c);
+        Park(c);
+    }
 
     readonly List<Collider> reparented = new();
 
@@ -125,8 +131,6 @@ public sealed partial class Physics
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.accumulatedAcceleration = rb.accumulatedAngularAcceleration = Vector3.Zero;
     }
-
-    // ---------- building ----------
 
     /// <summary>Resolves which body each collider belongs to, builds changed bodies and makes pending joints.</summary>
     void SyncStructure()
@@ -195,6 +199,7 @@ public sealed partial class Physics
             if (jb != null && s.RigidBody == jb) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
         c.shapes.Clear();
+        c.parked = false;
     }
 
     void RemoveJitterBody(PhysicsBody pb)
@@ -204,7 +209,7 @@ public sealed partial class Physics
             foreach (var s in jb.Shapes) shapeOwners.Remove(s.ShapeId);
             world.Remove(jb);
         }
-        foreach (var c in pb.Colliders) c.shapes.Clear();
+        foreach (var c in pb.Colliders) ForgetShapes(c);
         pb.Forget();
     }
 
@@ -285,6 +290,8 @@ public sealed partial class Physics
             }
         }
         placements.Clear();
+        // Built with every shape so the mass stays the same; the switched-off ones leave the broad phase at once.
+        foreach (var c in pb.Colliders) if (!c.IsActiveAndEnabled) Park(c);
 
         if (rb == null) jb.MotionType = MotionType.Static;
         else if (fresh)

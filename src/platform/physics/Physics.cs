@@ -72,8 +72,6 @@ public sealed partial class Physics : IDisposable
         return w;
     }
 
-    // ---------- per-pair ignoring ----------
-
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         if (a == null || b == null || a == b) return;
@@ -118,8 +116,6 @@ public sealed partial class Physics : IDisposable
         _ => null,
     };
 
-    // ---------- dropping contacts the solver must forget ----------
-
     /// <summary>Removes the arbiters of a collider, so a switched-off or trigger collider stops holding things up at once.</summary>
     internal void DropContacts(Collider c)
     {
@@ -160,15 +156,14 @@ public sealed partial class Physics : IDisposable
         return (shapeOwners.TryGetValue(key.Key1, out var c1) && c1 == c) || (shapeOwners.TryGetValue(key.Key2, out var c2) && c2 == c);
     }
 
-    // ---------- world lifetime ----------
-
     /// <summary>The old scene is gone; anything kept across the load is rebuilt in a fresh world at the next step.</summary>
     internal void ResetWorld()
     {
         foreach (var j in joints) { j.built = false; j.ignoring = false; j.DropHandles(); }
         foreach (var rb in rigidbodies) rb.body?.Forget();
         foreach (var sb in staticBodies) sb.Forget();
-        foreach (var c in colliders) c.shapes.Clear();
+        foreach (var c in colliders) { c.shapes.Clear(); c.parked = false; }
+        unparking.Clear();
         shapeOwners.Clear();
         ignoredColliders.Clear();
         ignoredBodies.Clear();

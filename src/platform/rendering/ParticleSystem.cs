@@ -173,16 +173,12 @@ public sealed class ParticleSystem : Component, IRenderRegistered
         if (count > cap) count = cap;
     }
 
-    // ---------- what the window draws ----------
-
     /// <summary>Where particle i is in the world.</summary>
     internal Vector3 WorldPosition(int i) => WorldSpace ? positions[i] : Node.TransformPoint(positions[i]);
 
     internal float Size(int i) => sizes[i] * Mathf.LerpUnclamped(1f, EndSizeMultiplier, ages[i] / lifetimes[i]);
 
     internal Color ColorOf(int i) => Color.Lerp(StartColor, EndColor, ages[i] / lifetimes[i]);
-
-    // ---------- private random source ----------
 
     float Next01()
     {

@@ -65,16 +65,12 @@ public abstract class Component
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
-    // ---------- conveniences that read like the rest of the game ----------
-
     public T? GetComponent<T>() where T : class => node.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentInChildren<T>(includeInactive);
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = true) where T : class => node.GetComponentsInChildren(results, includeInactive);
 
     public void Destroy(Node target) => node.Engine.Destroy(target);
     public void Destroy(Component target) => node.Engine.Destroy(target);
-
-    // ---------- delayed calls by method name ----------
 
     /// <summary>Calls the named parameterless method of this component after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Invoke(string methodName, float delay) => node.Engine.Invoker.Schedule(this, methodName, delay, -1f);
@@ -84,8 +80,6 @@ public abstract class Component
     public void CancelInvoke() => node.Engine.Invoker.Cancel(this, null);
     public void CancelInvoke(string methodName) => node.Engine.Invoker.Cancel(this, methodName);
     public bool IsInvoking(string methodName) => node.Engine.Invoker.IsScheduled(this, methodName);
-
-    // ---------- routines ----------
 
     /// <summary>Runs the routine at once up to its first wait, then once per frame after the per-frame calls.</summary>
     public Routine StartCoroutine(IEnumerator routine) => node.Engine.Routines.Start(this, routine);

@@ -63,7 +63,7 @@ public sealed partial class Engine : IDisposable
         Invoker = new Invoker(this);
         Routines = new RoutineRunner(this);
         scheduler = new EngineScheduler(this);
-        Input = new Input(this);
+        Input = new Input();
         Physics = new Physics(this);
         Render = new RenderSettings();
         Quality = new QualitySettings();
@@ -75,8 +75,6 @@ public sealed partial class Engine : IDisposable
         Saves = options.Saves ?? new MemorySaveStore();
         Services = options.Services ?? ServiceSet.CreateSandbox(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "ragfling-" + Environment.ProcessId), scheduler, new SandboxOptions());
     }
-
-    // ---------- bookkeeping ----------
 
     internal int NextCreationOrder() => ++creationCounter;
     internal int NextTransformVersion() => ++transformCounter;
@@ -116,8 +114,6 @@ public sealed partial class Engine : IDisposable
         Log.Error($"{c.GetType().Name} on '{c.Node.Name}' threw in {what}: {e}");
     }
 
-    // ---------- the frame ----------
-
     /// <summary>Runs one frame up to and including the late per-frame calls; the host draws, then calls <see cref="EndFrame"/>.</summary>
     public void BeginFrame(float rawDeltaTime)
     {
@@ -135,7 +131,7 @@ public sealed partial class Engine : IDisposable
         Input.Poll();
         Services.Overlay.Update(Time.UnscaledDeltaTime);
         Ui.ProcessInput();
-        if (paused) { Audio.Update(0f); Input.EndFrame(); return; }
+        if (paused) { Audio.Update(0f); return; }
         RunStarts();
 
         fixedAccumulator += Time.DeltaTime;
@@ -158,7 +154,6 @@ public sealed partial class Engine : IDisposable
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
         Dispatch(lateUpdaters, static c => c.CallLateUpdate(), "late per-frame");
-        Input.EndFrame();
     }
 
     /// <summary>Deferred destroys and a pending scene load, after drawing.</summary>
@@ -166,7 +161,6 @@ public sealed partial class Engine : IDisposable
     {
         FlushDestroys();
         if (pendingScene >= 0) LoadPendingScene();
-        Time.EndFrame();
         inFrame = false;
     }
 
@@ -210,8 +204,6 @@ public sealed partial class Engine : IDisposable
         for (int r = 0; r < list.Count; r++) if (!list[r].destroyed) list[w++] = list[r];
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
-
-    // ---------- destroy ----------
 
     /// <summary>Destroys a node and its subtree at the end of the frame; they get no further calls from now on.</summary>
     public void Destroy(Node target)
@@ -307,8 +299,6 @@ public sealed partial class Engine : IDisposable
         if ((c.callbacks & ComponentCallbacks.Quit) != 0) quitters.Remove(c);
     }
 
-    // ---------- lookups ----------
-
     /// <summary>The first active node with the tag, in creation order.</summary>
     public Node? FindWithTag(string tag)
     {
@@ -355,8 +345,6 @@ public sealed partial class Engine : IDisposable
 
     public void DontDestroyOnLoad(Node node) => node.Root.keepAcrossLoads = true;
 
-    // ---------- creation ----------
-
     public Node CreateNode(string name, Node? parent = null) => new(this, name, parent);
 
     /// <summary>Builds a fresh copy of a template at a pose; its creation callbacks run after it is placed.</summary>
@@ -384,8 +372,6 @@ public sealed partial class Engine : IDisposable
             return copy;
         }
     }
-
-    // ---------- quit ----------
 
     public void Quit() => QuitRequested = true;
 

@@ -40,5 +40,4 @@ public sealed class GameTime
 
     internal void BeginFixedStep() { inFixed = true; fixedTime += FixedDeltaTime; }
     internal void EndFixedStep() => inFixed = false;
-    internal void EndFrame() { }
 }

@@ -56,8 +56,6 @@ public sealed class Node
 
     public override string ToString() => Name;
 
-    // ---------- hierarchy ----------
-
     /// <summary>Re-parents; with worldPositionStays the node keeps its world pose, else its local values.</summary>
     public void SetParent(Node? newParent, bool worldPositionStays = true)
     {
@@ -106,8 +104,6 @@ public sealed class Node
 
     public bool IsChildOf(Node other) { for (var p = this; p != null; p = p.parent) if (p == other) return true; return false; }
 
-    // ---------- active state ----------
-
     public void SetActive(bool value)
     {
         if (activeSelf == value || destroyed) return;
@@ -138,8 +134,6 @@ public sealed class Node
     {
         for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
-
-    // ---------- components ----------
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -213,8 +207,6 @@ public sealed class Node
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
-
-    // ---------- transform ----------
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }

@@ -70,8 +70,6 @@ public sealed partial class UiSystem
         for (int i = canvases.Count - 1; i >= 0; i--) if (canvases[i].IsDestroyed) canvases.RemoveAt(i);
     }
 
-    // ---------- the tree walk shared by drawing and hit tests ----------
-
     bool drawing;
     List<UiDrawItem>? drawItems;
     Vector2 hitPoint;
