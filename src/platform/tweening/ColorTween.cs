@@ -20,8 +20,7 @@ internal sealed class ColorTween : Tween
 
     internal override void Render(int loop, float f)
     {
-        float g = IsBackward(loop) ? 1f - f : f;
-        float k = Easing.Evaluate(Ease, g);
+        float k = Progress(loop, f);
         var c = new Color(Blend(from.R, to.R, k), Blend(from.G, to.G, k), Blend(from.B, to.B, k), Blend(from.A, to.A, k));
         if (owner is Graphic graphic) graphic.Color = c;
         else ((Material)owner).SetColor(property!, c);

@@ -21,7 +21,6 @@ internal sealed class FloatTween : Tween
 
     internal override void Render(int loop, float f)
     {
-        float g = IsBackward(loop) ? 1f - f : f;
-        setter(Blend(from, to, Easing.Evaluate(Ease, g)));
+        setter(Blend(from, to, Progress(loop, f)));
     }
 }

@@ -25,9 +25,7 @@ internal sealed class NodeTween : Tween
 
     internal override void Render(int loop, float f)
     {
-        float g = IsBackward(loop) ? 1f - f : f;
-        float k = Easing.Evaluate(Ease, g);
-        Write(Blend(from, to, k));
+        Write(Blend(from, to, Progress(loop, f)));
     }
 
     Vector3 Read() => channel switch

@@ -24,8 +24,7 @@ internal sealed class PropertyTween : Tween
 
     internal override void Render(int loop, float f)
     {
-        float g = IsBackward(loop) ? 1f - f : f;
-        Write(Blend(from, to, Easing.Evaluate(Ease, g)));
+        Write(Blend(from, to, Progress(loop, f)));
     }
 
     float Read() => channel switch

@@ -70,6 +70,9 @@ public abstract class Tween
 
     internal bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
+    /// <summary>How far from the start value to the end value the state at fraction f of the loop lies, direction and ease applied.</summary>
+    protected float Progress(int loop, float f) => Easing.Evaluate(Ease, IsBackward(loop) ? 1f - f : f);
+
     /// <summary>Shows the state t seconds after the tween began; t beyond the last loop shows the end.</summary>
     internal void GoTo(float t, int loops)
     {
