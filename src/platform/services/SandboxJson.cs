@@ -29,6 +29,29 @@ internal static class SandboxJson
         }
     }
 
+    /// <summary>Reads a JSON-lines file back in order; a line that does not parse is logged and skipped, and a missing file reads as empty.</summary>
+    public static List<T> ReadLines<T>(string path, Func<JsonElement, T> read)
+    {
+        var items = new List<T>();
+        if (!File.Exists(path)) return items;
+        int lineNo = 0;
+        foreach (var line in File.ReadLines(path))
+        {
+            lineNo++;
+            if (line.Length == 0) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                items.Add(read(doc.RootElement));
+            }
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                Log.Warning($"{path}:{lineNo}: damaged event line skipped ({e.Message}).");
+            }
+        }
+        return items;
+    }
+
     /// <summary>Writes to a temporary file and renames it over the old one, so a crash never leaves half a file.</summary>
     public static bool WriteAtomically(string path, Action<Utf8JsonWriter> write)
     {

@@ -75,28 +75,10 @@ public sealed class SandboxAttribution(string dataFolder) : IAttribution
     }
 
     /// <summary>Reads an event log back in order; damaged lines are logged and skipped.</summary>
-    public static IReadOnlyList<AttributionEvent> ReadEventLog(string path)
+    public static IReadOnlyList<AttributionEvent> ReadEventLog(string path) => SandboxJson.ReadLines(path, root =>
     {
-        var events = new List<AttributionEvent>();
-        if (!File.Exists(path)) return events;
-        int lineNo = 0;
-        foreach (var line in File.ReadLines(path))
-        {
-            lineNo++;
-            if (line.Length == 0) continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(line);
-                var root = doc.RootElement;
-                var values = new List<KeyValuePair<string, string>>();
-                foreach (var p in root.GetProperty("values").EnumerateObject()) values.Add(new(p.Name, p.Value.GetString() ?? ""));
-                events.Add(new AttributionEvent(root.GetProperty("event").GetString() ?? "", values));
-            }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
-            {
-                Log.Warning($"{path}:{lineNo}: damaged event line skipped ({e.Message}).");
-            }
-        }
-        return events;
-    }
+        var values = new List<KeyValuePair<string, string>>();
+        foreach (var p in root.GetProperty("values").EnumerateObject()) values.Add(new(p.Name, p.Value.GetString() ?? ""));
+        return new AttributionEvent(root.GetProperty("event").GetString() ?? "", values);
+    });
 }

@@ -167,31 +167,13 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
     }
 
     /// <summary>Reads an event log back as received; damaged lines are logged and skipped.</summary>
-    public static IReadOnlyList<ChinaLoggedEvent> ReadEventLog(string path)
+    public static IReadOnlyList<ChinaLoggedEvent> ReadEventLog(string path) => SandboxJson.ReadLines(path, root =>
     {
-        var events = new List<ChinaLoggedEvent>();
-        if (!File.Exists(path)) return events;
-        int lineNo = 0;
-        foreach (var line in File.ReadLines(path))
-        {
-            lineNo++;
-            if (line.Length == 0) continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(line);
-                var root = doc.RootElement;
-                string name = root.GetProperty("event").GetString() ?? "";
-                string text = root.TryGetProperty("params", out var raw) ? raw.GetRawText()
-                    : root.GetProperty("paramsText").GetString() ?? "";
-                events.Add(new ChinaLoggedEvent(name, text));
-            }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
-            {
-                Log.Warning($"{path}:{lineNo}: damaged event line skipped ({e.Message}).");
-            }
-        }
-        return events;
-    }
+        string name = root.GetProperty("event").GetString() ?? "";
+        string text = root.TryGetProperty("params", out var raw) ? raw.GetRawText()
+            : root.GetProperty("paramsText").GetString() ?? "";
+        return new ChinaLoggedEvent(name, text);
+    });
 
     static bool IsOneLineJson(string text)
     {
