@@ -38,17 +38,7 @@ public sealed class SqliteSaveStore : ISaveStore, IDisposable
 
     public bool Exists(string path)
     {
-        var p = SavePath.Parse(path);
-        sqlite3_stmt stmt;
-        if (p.Tagged)
-        {
-            stmt = BindPath(SelectValue, p);
-        }
-        else
-        {
-            stmt = file.Statement(SelectRecord);
-            raw.sqlite3_bind_text16(stmt, 1, p.Record);
-        }
+        var stmt = BindRecordOrValue(SelectRecord, SelectValue, SavePath.Parse(path));
         bool found = file.StepRow(stmt, path);
         raw.sqlite3_reset(stmt);
         return found;
@@ -97,21 +87,7 @@ public sealed class SqliteSaveStore : ISaveStore, IDisposable
     /// A record name removes the record with all its tags. A tagged path removes only that tag: the caller named
     /// one value, and removing its siblings as well would lose data nobody asked to lose.
     /// </summary>
-    public void Delete(string path)
-    {
-        var p = SavePath.Parse(path);
-        sqlite3_stmt stmt;
-        if (p.Tagged)
-        {
-            stmt = BindPath(RemoveValue, p);
-        }
-        else
-        {
-            stmt = file.Statement(RemoveRecord);
-            raw.sqlite3_bind_text16(stmt, 1, p.Record);
-        }
-        file.Run(stmt, "delete", path);
-    }
+    public void Delete(string path) => file.Run(BindRecordOrValue(RemoveRecord, RemoveValue, SavePath.Parse(path)), "delete", path);
 
     bool Read<T>(string path, out T value, out bool absent)
     {
@@ -156,6 +132,15 @@ public sealed class SqliteSaveStore : ISaveStore, IDisposable
             default:
                 return false;
         }
+    }
+
+    /// <summary>A bare record name addresses the whole record, a tagged path its one value.</summary>
+    sqlite3_stmt BindRecordOrValue(int recordStatement, int valueStatement, SavePath p)
+    {
+        if (p.Tagged) return BindPath(valueStatement, p);
+        var stmt = file.Statement(recordStatement);
+        raw.sqlite3_bind_text16(stmt, 1, p.Record);
+        return stmt;
     }
 
     sqlite3_stmt BindPath(int statement, SavePath p)
