@@ -14,12 +14,10 @@ public struct UiDrawItem
     public RectangleF Rect;
     public Color Color;
     public Node Node;
-    // image
     public Sprite? Sprite;
     public ImageType ImageType;
     public FillMethod FillMethod;
     public float FillAmount;
-    // text
     public Text? Text;
     /// <summary>Font size in pixels after the canvas scale.</summary>
     public float FontSize;
