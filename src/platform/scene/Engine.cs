@@ -368,6 +368,8 @@ public sealed partial class Engine : IDisposable
         using (Lifecycle.Defer())
         {
             var copy = NodeCloner.Clone(this, original);
+            // The copy comes up as a root with the original's local values; unless it goes under a parent as they are, it takes the original's place in the world.
+            if (parent == null || worldPositionStays) copy.SetPositionAndRotation(original.Position, original.Rotation);
             if (parent != null) copy.SetParent(parent, worldPositionStays);
             return copy;
         }

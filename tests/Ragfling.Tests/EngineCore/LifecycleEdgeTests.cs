@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ragfling.Platform;
 using Xunit;
 
@@ -116,5 +117,27 @@ public class LifecycleEdgeTests
         int before = SavesOnQuit.Quits;
         e.Shutdown();
         Assert.Equal(before + 1, SavesOnQuit.Quits);
+    }
+
+    [Fact]
+    public void A_copy_of_a_child_node_stands_where_the_child_stands_unless_it_is_placed_under_a_parent()
+    {
+        using var f = new EngineFixture();
+        var holder = f.Engine.CreateNode("holder");
+        holder.Position = new Vector3(10, 0, 0);
+        holder.Rotation = Quat.Euler(0, 90, 0);
+        var child = f.Engine.CreateNode("child", holder);
+        child.LocalPosition = new Vector3(0, 0, 2);
+        var shelf = f.Engine.CreateNode("shelf");
+        shelf.Position = new Vector3(0, 5, 0);
+
+        var loose = f.Engine.Instantiate(child);
+        var kept = f.Engine.Instantiate(child, shelf, worldPositionStays: true);
+        var local = f.Engine.Instantiate(child, shelf);
+
+        Assert.True(Vector3.Distance(child.Position, loose.Position) < 1e-4f, $"loose copy at {loose.Position}");
+        Assert.True(Quat.Angle(child.Rotation, loose.Rotation) < 0.01f);
+        Assert.True(Vector3.Distance(child.Position, kept.Position) < 1e-4f, $"copy kept in place at {kept.Position}");
+        Assert.True(Vector3.Distance(child.LocalPosition, local.LocalPosition) < 1e-4f, $"copy under the shelf at {local.LocalPosition}");
     }
 }
