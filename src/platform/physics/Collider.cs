@@ -12,6 +12,8 @@ public abstract class Collider : Component
     internal PhysicsBody? body;
     internal List<RigidBodyShape> shapes = new();
     internal bool registered, needsResolve;
+    /// <summary>The shapes are off their Jitter body, so a switched-off collider costs the broad phase nothing.</summary>
+    internal bool parked, unparkQueued;
     internal Vector3 builtScale;
     internal Vector3 relativePosition;
     internal Quaternion relativeRotation = Quaternion.Identity;
@@ -79,7 +81,7 @@ public abstract class Collider : Component
         id = 0;
         body = null;
         shapes = new List<RigidBodyShape>();
-        registered = needsResolve = warned = false;
+        registered = needsResolve = warned = parked = unparkQueued = false;
         queryStamp = 0;
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class Physics
         if (w.CcdIterations != Math.Max(1, CcdIterations)) w.CcdIterations = Math.Max(1, CcdIterations);
 
         SyncStructure();
+        Unpark();
         SyncStatics();
         for (int i = 0; i < rigidbodies.Count; i++) PrepareBody(rigidbodies[i], dt);
         for (int i = 0; i < joints.Count; i++) UpdateJointState(joints[i]);
@@ -41,6 +42,7 @@ public sealed partial class Physics
     {
         if (world == null && rigidbodies.Count == 0 && colliders.Count == 0) return;
         SyncStructure();
+        Unpark();
         SyncStatics();
         for (int i = 0; i < rigidbodies.Count; i++)
         {
@@ -156,6 +158,7 @@ public sealed partial class Physics
     /// <summary>Follows a change of the node's scale by resizing the shapes in place.</summary>
     void Rescale(Collider c)
     {
+        if (c.parked) return;
         Vector3 scale = PhysicsMath.Abs(c.Node.LossyScale);
         if (scale == c.builtScale) return;
         if (c is MeshCollider || c.body == null)
