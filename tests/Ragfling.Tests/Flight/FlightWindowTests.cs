@@ -63,11 +63,7 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
                     if (f == 72) { Script.PointerUp(center); Next("swing"); }
                     break;
                 case "swing":
-                    if (Cat.launch && !Ch.launched && Cat.launchAngle > Cat.tiltAngle + 10f)
-                    {
-                        SwingSeen = true;
-                        if (StopAt == Moment.Swinging) { Engine.Quit(); return; }
-                    }
+                    if (SwingSeen && StopAt == Moment.Swinging) { Engine.Quit(); return; }
                     if (Ch.launched && Ch.rb != null && !Ch.rb.IsKinematic) { LaunchY = Ch.tr.Position.Y; armStart = Ch.UpperArm().LocalRotation; Next("fly"); }
                     break;
                 case "fly":
@@ -113,6 +109,12 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
                     }
                     break;
             }
+        }
+
+        // The swing lasts a few physics steps; a slow frame can hold all of them, so it is watched step by step.
+        protected override void FixedUpdate()
+        {
+            if (phase == "swing" && Cat.launch && !Ch.launched && Cat.launchAngle > Cat.tiltAngle + 10f) SwingSeen = true;
         }
 
         void Next(string p) { phase = p; phaseFrame = 0; }
