@@ -13,6 +13,6 @@ public sealed partial class GameScene
     /// <summary>The consent panel (carries <see cref="gdpr"/>), hidden until the controller's consent gate shows it.</summary>
     public Node GdprPanel = null!;
     public gdpr Gdpr = null!;
-    /// <summary>The settings button that reopens the consent panel; hidden by the controller in China.</summary>
+    /// <summary>The start menu's button that reopens the consent panel; hidden by the controller in China.</summary>
     public Node GdprButton = null!;
 }

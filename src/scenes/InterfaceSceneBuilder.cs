@@ -28,8 +28,8 @@ public static class InterfaceLook
     public static readonly float[] TabX = { -174f, 0f, 174f };
     public static readonly Vector2 TabSize = new(166, 52);
     public static readonly Vector2 UpgradeArea = new(520, 250);
-    /// <summary>Clear of the privacy button in the bottom-left corner.</summary>
-    public static readonly Vector2 UpgradeAreaPos = new(310, 232);
+    /// <summary>Clear of the privacy button in the menu's bottom-left corner.</summary>
+    public static readonly Vector2 UpgradeAreaPos = new(310, 240);
 }
 
 public static partial class GameSceneParts
@@ -153,6 +153,8 @@ public static partial class GameSceneParts
         BuildUpgrades(s, menu, text);
 
         UiKit.Button(menu, "PlayButton", text.Play, new Vector2(1, 0), new Vector2(-206, 150), new Vector2(320, 116), InterfaceLook.Go, c.StartGame, 56f);
+        // The consent settings belong to the menu, never to a run.
+        BuildPrivacyButton(s, menu);
     }
 
     /// <summary>The best distance against the level's target; shown only once there is a best distance.</summary>

@@ -30,7 +30,8 @@ public static partial class GameSceneParts
         var adToggle = ConsentSwitch(choices, "AdToggle", "Personalised ads", new Vector2(0, 38), consent.toggleAdTracking);
         var analyticToggle = ConsentSwitch(choices, "AnalyticToggle", "Analytics", new Vector2(0, -38), consent.toggleAnalyticTracking);
 
-        var settings = UiKit.Rect(card, "SettingsPage", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(760, 220));
+        // Covers the welcome text only: any taller and it clips the first switch below it.
+        var settings = UiKit.Rect(card, "SettingsPage", new Vector2(0.5f, 1f), new Vector2(0, -108), new Vector2(760, 196));
         UiKit.Image(settings, ConsentLook.Card, Sprites.RoundedBox);
         UiKit.Label(settings, "Title", "Privacy settings", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 60), 44f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
         UiKit.Label(settings, "Text", "Change what you allow, tick the box and confirm.\nNew choices apply the next time you start the game.",
@@ -90,13 +91,16 @@ public static partial class GameSceneParts
         return toggle;
     }
 
-    /// <summary>The corner button that reopens the consent panel on its settings page.</summary>
-    static void BuildPrivacyButton(GameScene s)
+    /// <summary>
+    /// The button that reopens the consent panel on its settings page. It lives in the start menu's bottom-left corner,
+    /// so it leaves with the menu when a run begins; the menu builder calls this once the menu exists.
+    /// </summary>
+    static void BuildPrivacyButton(GameScene s, Node menu)
     {
-        var canvas = UiKit.Canvas(s.Engine, "PrivacyButtonCanvas", ConsentLook.ButtonCanvasOrder);
-        var button = UiKit.Button(canvas, "gdprBtn", "", new Vector2(0f, 0f), new Vector2(62, 62), new Vector2(84, 84), ConsentLook.PrivacyButton, s.Gdpr.showGdprSettings);
-        UiKit.Image(UiKit.Rect(button.Node, "Icon", UiKit.Center, new Vector2(0, 6), new Vector2(40, 40)), Color.White, Sprites.Lock, false);
-        UiKit.Label(button.Node, "Caption", "Privacy", UiKit.Center, new Vector2(0, -28), new Vector2(84, 24), 16f, Color.White);
+        var button = UiKit.Button(menu, "gdprBtn", "", new Vector2(0f, 0f), ConsentLook.ButtonPos, ConsentLook.ButtonSize, ConsentLook.PrivacyButton, s.Gdpr.showGdprSettings);
+        UiKit.Image(UiKit.Rect(button.Node, "Icon", UiKit.Center, new Vector2(0, 8), new Vector2(40, 40)), Color.White, Sprites.Lock, false);
+        UiKit.Label(button.Node, "Caption", "Privacy", UiKit.Center, new Vector2(0, -28), new Vector2(ConsentLook.ButtonSize.X, 26), 18f, Color.White);
         s.GdprButton = button.Node;
+        if (s.Controller != null) s.Controller.gdprBtn = button.Node;
     }
 }

@@ -41,8 +41,8 @@ static class ConsentLook
     public static readonly Vector2 CardSize = new(780, 620);
     /// <summary>Above the game's menus, below the start-up fader's white cover.</summary>
     public const int CanvasOrder = 100;
-    /// <summary>Just above a base interface canvas, so the corner button stays reachable in the menu.</summary>
-    public const int ButtonCanvasOrder = 1;
+    /// <summary>The privacy button in the menu's bottom-left corner: a square big enough for its caption.</summary>
+    public static readonly Vector2 ButtonPos = new(62, 62), ButtonSize = new(90, 90);
 }
 
 public static partial class GameSceneParts
@@ -53,14 +53,12 @@ public static partial class GameSceneParts
         BuildAdManager(s);
         BuildAnalyticsManager(s);
         BuildConsentPanel(s);
-        BuildPrivacyButton(s);
 
         var gc = s.Controller;
         if (gc == null) return;
         gc.adManager = s.AdManager;
         gc.analyticsManager = s.AnalyticsManager;
         gc.gdprPanel = s.GdprPanel;
-        gc.gdprBtn = s.GdprButton;
     }
 
     static void BuildAdManager(GameScene s)
