@@ -40,6 +40,7 @@ public static partial class GameSceneParts
         var c = scene.Controller;
         var text = new InterfaceTexts(engine.IsChineseLanguage);
         var canvas = UiKit.Canvas(engine, "Interface", 0);
+        canvas.AddComponent<CanvasFit>();
         scene.InterfaceCanvas = canvas;
 
         BuildMenu(scene, canvas, text);

@@ -14,6 +14,7 @@ public static partial class GameSceneParts
     {
         var engine = s.Engine;
         var canvas = UiKit.Canvas(engine, "ConsentCanvas", ConsentLook.CanvasOrder);
+        canvas.AddComponent<CanvasFit>();
         var panelNode = UiKit.Stretch(canvas, "GdprPanel");
         UiKit.Image(panelNode, ConsentLook.Dim, Sprites.Box);
         var card = UiKit.Rect(panelNode, "Card", UiKit.Center, Vector2.Zero, ConsentLook.CardSize);
