@@ -4,14 +4,14 @@ namespace Ragfling.Platform;
 /// The game's sounds, made in code: tones, sweeps and noise with envelopes, and a set of ready effects.
 /// Every generator is deterministic (same arguments, same samples); the loops (wind, jetpack) join seamlessly.
 /// </summary>
-public static class AudioSynth
+public static partial class AudioSynth
 {
     public const int SampleRate = 44100;
     const float Tau = MathF.PI * 2f;
     const float Peak = 0.85f;
 
     /// <summary>A steady note with a short attack and an exponential decay towards its end.</summary>
-    public static AudioClip Tone(string name, float frequency, float seconds, SynthWave wave = SynthWave.Sine, float decay = 0.5f, int seed = 1)
+    static AudioClip MakeTone(string name, float frequency, float seconds, SynthWave wave, float decay, int seed)
     {
         var x = new float[Samples(seconds)];
         var rng = new Noise(seed);
@@ -26,7 +26,7 @@ public static class AudioSynth
     }
 
     /// <summary>A glide from one pitch to another (exponential, as the ear hears pitch).</summary>
-    public static AudioClip Sweep(string name, float fromHz, float toHz, float seconds, SynthWave wave = SynthWave.Sine, float decay = 1f, int seed = 1)
+    static AudioClip MakeSweep(string name, float fromHz, float toHz, float seconds, SynthWave wave, float decay, int seed)
     {
         var x = new float[Samples(seconds)];
         var rng = new Noise(seed);
@@ -42,7 +42,7 @@ public static class AudioSynth
     }
 
     /// <summary>A burst of noise; brightness 0..1 opens the low-pass filter.</summary>
-    public static AudioClip NoiseBurst(string name, float seconds, float brightness = 0.5f, float decay = 0.2f, int seed = 1)
+    static AudioClip MakeNoiseBurst(string name, float seconds, float brightness, float decay, int seed)
     {
         var x = new float[Samples(seconds)];
         var rng = new Noise(seed);
@@ -57,7 +57,7 @@ public static class AudioSynth
     }
 
     /// <summary>A loop of wind: low-passed noise whose colour and loudness swell slowly.</summary>
-    public static AudioClip Whoosh(string name = "wind", float seconds = 3f, int seed = 7)
+    static AudioClip MakeWhoosh(string name, float seconds, int seed)
     {
         int n = Samples(seconds), fade = SampleRate / 2;
         var raw = new float[n + fade];
@@ -77,7 +77,7 @@ public static class AudioSynth
     }
 
     /// <summary>A loop of a jet engine: a low buzzing fundamental with harmonics, a flutter and hiss.</summary>
-    public static AudioClip EngineHum(string name = "jetpack", float seconds = 1f, float baseHz = 58f, int seed = 11)
+    static AudioClip MakeEngineHum(string name, float seconds, float baseHz, int seed)
     {
         int n = Samples(seconds), fade = SampleRate / 10;
         var raw = new float[n + fade];
@@ -98,7 +98,7 @@ public static class AudioSynth
     }
 
     /// <summary>A body landing: a falling low sine with a soft noise knock.</summary>
-    public static AudioClip Thud(string name = "thud", float seconds = 0.3f, int seed = 3)
+    static AudioClip MakeThud(string name, float seconds, int seed)
     {
         var x = new float[Samples(seconds)];
         var rng = new Noise(seed);
@@ -115,7 +115,7 @@ public static class AudioSynth
     }
 
     /// <summary>A trampoline: a rising tone with a wobbling vibrato.</summary>
-    public static AudioClip Boing(string name = "boing", float seconds = 0.5f)
+    static AudioClip MakeBoing(string name, float seconds)
     {
         var x = new float[Samples(seconds)];
         float phase = 0f;
@@ -130,7 +130,7 @@ public static class AudioSynth
     }
 
     /// <summary>An explosion: a crack of bright noise darkening into a long rumble.</summary>
-    public static AudioClip Explosion(string name = "explosion", float seconds = 1.4f, int seed = 5)
+    static AudioClip MakeExplosion(string name, float seconds, int seed)
     {
         var x = new float[Samples(seconds)];
         var rng = new Noise(seed);
@@ -149,7 +149,7 @@ public static class AudioSynth
     }
 
     /// <summary>A coin: two quick bell notes, the second a fourth higher.</summary>
-    public static AudioClip Coin(string name = "coin", float seconds = 0.45f)
+    static AudioClip MakeCoin(string name, float seconds)
     {
         var x = new float[Samples(seconds)];
         float p1 = 0f, p2 = 0f, step = 0.07f;
@@ -166,7 +166,7 @@ public static class AudioSynth
     }
 
     /// <summary>A UI click: a very short filtered tick.</summary>
-    public static AudioClip Click(string name = "click", float seconds = 0.04f, int seed = 9)
+    static AudioClip MakeClick(string name, float seconds, int seed)
     {
         var x = new float[Samples(seconds)];
         var rng = new Noise(seed);
@@ -182,7 +182,7 @@ public static class AudioSynth
     }
 
     /// <summary>A celebration: a rising major arpeggio ending on a held chord.</summary>
-    public static AudioClip Jingle(string name = "celebrate", float noteSeconds = 0.11f)
+    static AudioClip MakeJingle(string name, float noteSeconds)
     {
         float[] notes = { 523.25f, 659.25f, 783.99f, 1046.5f };
         float hold = 0.7f, seconds = noteSeconds * notes.Length + hold;
@@ -206,7 +206,7 @@ public static class AudioSynth
     }
 
     /// <summary>The catapult's swing: a short rising whoosh with a wooden knock at its start.</summary>
-    public static AudioClip Launch(string name = "launch", float seconds = 0.5f, int seed = 13)
+    static AudioClip MakeLaunch(string name, float seconds, int seed)
     {
         var x = new float[Samples(seconds)];
         var rng = new Noise(seed);
@@ -227,7 +227,7 @@ public static class AudioSynth
     public static AudioClip Jump(string name = "jump") => Sweep(name, 220f, 660f, 0.18f, SynthWave.Square, 0.12f);
 
     /// <summary>A splat: a wet noise burst on top of a thud.</summary>
-    public static AudioClip Splat(string name = "splat", float seconds = 0.45f, int seed = 17)
+    static AudioClip MakeSplat(string name, float seconds, int seed)
     {
         var thud = Thud(name, seconds, seed).Samples;
         var x = new float[thud.Length];
@@ -244,7 +244,7 @@ public static class AudioSynth
     }
 
     /// <summary>A pickup: three quick rising notes.</summary>
-    public static AudioClip Pickup(string name = "pickup")
+    static AudioClip MakePickup(string name)
     {
         float[] notes = { 659.25f, 880f, 1318.51f };
         float step = 0.06f, seconds = step * notes.Length + 0.15f;

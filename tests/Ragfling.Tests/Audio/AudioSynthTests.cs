@@ -29,7 +29,7 @@ public class AudioSynthTests
     public void Every_generator_is_deterministic_audible_unclipped_and_ends_quietly(string name, Func<AudioClip> make)
     {
         var a = make();
-        var b = make();
+        var b = AudioSynth.Fresh(make);
 
         Assert.Equal(a.Samples, b.Samples);
         Assert.InRange(a.Length, 0.02f, 5f);
