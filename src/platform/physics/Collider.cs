@@ -11,7 +11,7 @@ public abstract class Collider : Component
     internal int id;
     internal PhysicsBody? body;
     internal List<RigidBodyShape> shapes = new();
-    internal bool registered, needsResolve;
+    internal bool registered, needsResolve, listed;
     /// <summary>The shapes are off their Jitter body, so a switched-off collider costs the broad phase nothing.</summary>
     internal bool parked, unparkQueued;
     internal Vector3 builtScale;
@@ -81,7 +81,7 @@ public abstract class Collider : Component
         id = 0;
         body = null;
         shapes = new List<RigidBodyShape>();
-        registered = needsResolve = warned = parked = unparkQueued = false;
+        registered = needsResolve = listed = warned = parked = unparkQueued = false;
         queryStamp = 0;
     }
 }

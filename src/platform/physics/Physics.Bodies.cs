@@ -25,9 +25,9 @@ public sealed partial class Physics
         {
             rb.registered = true;
             rb.body = new PhysicsBody(rb);
-            rigidbodies.Add(rb);
+            if (!rb.listed) { rb.listed = true; rigidbodies.Add(rb); }
             // A new body may own colliders that were static or belonged to an ancestor's body.
-            foreach (var c in colliders) c.needsResolve = true;
+            resolveAll = true;
             structureDirty = true;
             return;
         }
@@ -54,14 +54,14 @@ public sealed partial class Physics
     {
         if (!rb.registered) return;
         rb.registered = false;
-        rigidbodies.Remove(rb);
+        listsNeedCompacting = true;
         var pb = rb.body!;
         foreach (var j in joints)
             if (j.ownBody == pb || j.connectedBody == pb) TearDown(j);
         RemoveJitterBody(pb);
         foreach (var c in pb.Colliders) { c.body = null; c.needsResolve = true; }
         pb.Colliders.Clear();
-        foreach (var c in colliders) c.needsResolve = true;
+        resolveAll = true;
         structureDirty = true;
     }
 
@@ -74,7 +74,7 @@ public sealed partial class Physics
         }
         c.registered = true;
         c.needsResolve = true;
-        colliders.Add(c);
+        if (!c.listed) { c.listed = true; colliders.Add(c); }
         structureDirty = true;
     }
 
@@ -100,7 +100,7 @@ public sealed partial class Physics
     {
         if (!c.registered) return;
         c.registered = false;
-        colliders.Remove(c);
+        listsNeedCompacting = true;
         Detach(c);
         structureDirty = true;
     }
@@ -138,10 +138,13 @@ public sealed partial class Physics
         if (!structureDirty) return;
         structureDirty = false;
         var w = World;
+        CompactLists();
+        bool all = resolveAll;
+        resolveAll = false;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.needsResolve) continue;
+            if (!c.needsResolve && !all) continue;
             c.needsResolve = false;
             var owner = FindOwner(c);
             var current = c.body;
@@ -157,8 +160,25 @@ public sealed partial class Physics
             }
         }
         foreach (var rb in rigidbodies) if (rb.body!.Dirty) Build(w, rb.body);
-        foreach (var sb in staticBodies) if (sb.Dirty) Build(w, sb);
+        foreach (var sb in staticBodies) if (sb.Dirty && !sb.Removed) Build(w, sb);
         foreach (var j in joints) if (!j.built) TryBuild(w, j);
+    }
+
+    /// <summary>
+    /// Drops unregistered entries in one ordered pass. Removing them one by one made tearing down a scene of
+    /// hundreds of colliders quadratic; keeping the order keeps bodies built, and so stepped, in the same order.
+    /// </summary>
+    void CompactLists()
+    {
+        if (!listsNeedCompacting) return;
+        listsNeedCompacting = false;
+        int w = 0;
+        for (int r = 0; r < colliders.Count; r++) { var c = colliders[r]; if (c.registered) colliders[w++] = c; else c.listed = false; }
+        colliders.RemoveRange(w, colliders.Count - w);
+        w = 0;
+        for (int r = 0; r < rigidbodies.Count; r++) { var rb = rigidbodies[r]; if (rb.registered) rigidbodies[w++] = rb; else rb.listed = false; }
+        rigidbodies.RemoveRange(w, rigidbodies.Count - w);
+        staticBodies.RemoveAll(static sb => sb.Removed);
     }
 
     static Rigidbody? FindOwner(Collider c)
@@ -180,7 +200,8 @@ public sealed partial class Physics
         if (pb.StaticCollider == c)
         {
             RemoveJitterBody(pb);
-            staticBodies.Remove(pb);
+            pb.Removed = true;
+            listsNeedCompacting = true;
         }
         else
         {

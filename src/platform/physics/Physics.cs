@@ -17,7 +17,7 @@ public sealed partial class Physics : IDisposable
     readonly PhysicsFilter filter;
     World? world;
     Vector3 gravity = new(0, -9.81f, 0);
-    bool structureDirty;
+    bool structureDirty, resolveAll, listsNeedCompacting;
 
     readonly List<Rigidbody> rigidbodies = new();
     readonly List<Collider> colliders = new();
@@ -159,6 +159,7 @@ public sealed partial class Physics : IDisposable
     /// <summary>The old scene is gone; anything kept across the load is rebuilt in a fresh world at the next step.</summary>
     internal void ResetWorld()
     {
+        CompactLists();
         foreach (var j in joints) { j.built = false; j.ignoring = false; j.DropHandles(); }
         foreach (var rb in rigidbodies) rb.body?.Forget();
         foreach (var sb in staticBodies) sb.Forget();

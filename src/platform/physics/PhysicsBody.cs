@@ -13,6 +13,8 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new();
     public RigidBody? Jitter;
     public bool Dirty = true;
+    /// <summary>A lone collider's body that left the world, waiting to be dropped from the list of static bodies.</summary>
+    public bool Removed;
     /// <summary>Centre of mass in the body node's axes, in world units; the Jitter body sits there.</summary>
     public Vector3 CenterOfMass;
     /// <summary>Inverse inertia of the body at mass 1, so mass changes keep the shape's distribution.</summary>

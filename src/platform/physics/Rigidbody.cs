@@ -11,7 +11,7 @@ public sealed class Rigidbody : Component
     RigidbodyConstraints constraints;
     Vector3 velocity, angularVelocity;
     internal PhysicsBody? body;
-    internal bool registered;
+    internal bool registered, listed;
     internal Vector3 accumulatedAcceleration, accumulatedAngularAcceleration;
 
     public float Mass
@@ -166,7 +166,7 @@ public sealed class Rigidbody : Component
     protected internal override void OnCloned()
     {
         body = null;
-        registered = false;
+        registered = listed = false;
         accumulatedAcceleration = accumulatedAngularAcceleration = Vector3.Zero;
     }
 }
