@@ -8,28 +8,31 @@ namespace Ragfling;
 /// Winding: for a triangle (a, b, c) the outward face normal is Cross(b − a, c − a), which is the side
 /// a mesh collider treats as solid and the side the renderer shows.
 /// Primitives are centred on the origin unless a parameter says otherwise; capsules, cylinders and cones run along y.
+/// Each is built once per process for its parameters (see <see cref="MeshCache"/>).
 /// </summary>
 public static class MeshFactory
 {
-    public static Mesh Box(Vector3 size, Color color) => new MeshBuilder().Box(Vector3.Zero, size, color).Build("box");
+    public static Mesh Box(Vector3 size, Color color) =>
+        MeshCache.Get(("box", size, color), static k => new MeshBuilder().Box(Vector3.Zero, k.size, k.color).Build("box"));
 
     public static Mesh Sphere(float radius, int subdivisions, Color color) =>
-        new MeshBuilder().Sphere(Vector3.Zero, radius, subdivisions, color).Build("sphere");
+        MeshCache.Get(("sphere", radius, subdivisions, color), static k => new MeshBuilder().Sphere(Vector3.Zero, k.radius, k.subdivisions, k.color).Build("sphere"));
 
     /// <summary>A capsule of total <paramref name="height"/> (end caps included) along y.</summary>
     public static Mesh Capsule(float radius, float height, int segments, Color color) =>
-        new MeshBuilder().Capsule(Vector3.Zero, radius, height, segments, color).Build("capsule");
+        MeshCache.Get(("capsule", radius, height, segments, color), static k => new MeshBuilder().Capsule(Vector3.Zero, k.radius, k.height, k.segments, k.color).Build("capsule"));
 
     public static Mesh Cylinder(float radius, float height, int segments, Color color) =>
-        new MeshBuilder().Cylinder(Vector3.Zero, radius, radius, height, segments, color).Build("cylinder");
+        MeshCache.Get(("cylinder", radius, height, segments, color), static k => new MeshBuilder().Cylinder(Vector3.Zero, k.radius, k.radius, k.height, k.segments, k.color).Build("cylinder"));
 
     /// <summary>Base at y = −height/2, tip at +height/2.</summary>
     public static Mesh Cone(float radius, float height, int segments, Color color) =>
-        new MeshBuilder().Cylinder(Vector3.Zero, radius, 0f, height, segments, color).Build("cone");
+        MeshCache.Get(("cone", radius, height, segments, color), static k => new MeshBuilder().Cylinder(Vector3.Zero, k.radius, 0f, k.height, k.segments, k.color).Build("cone"));
 
     /// <summary>A flat quad in the xz plane facing +y.</summary>
     public static Mesh Plane(float sizeX, float sizeZ, Color color) =>
-        new MeshBuilder().Quad(new(-sizeX / 2, 0, -sizeZ / 2), new(-sizeX / 2, 0, sizeZ / 2), new(sizeX / 2, 0, sizeZ / 2), new(sizeX / 2, 0, -sizeZ / 2), color).Build("plane");
+        MeshCache.Get(("plane", sizeX, sizeZ, color), static k => new MeshBuilder()
+            .Quad(new(-k.sizeX / 2, 0, -k.sizeZ / 2), new(-k.sizeX / 2, 0, k.sizeZ / 2), new(k.sizeX / 2, 0, k.sizeZ / 2), new(k.sizeX / 2, 0, -k.sizeZ / 2), k.color).Build("plane"));
 }
 
 /// <summary>Collects flat-shaded coloured triangles; primitives can be placed with a transform to compose a model.</summary>

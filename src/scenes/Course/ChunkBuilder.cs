@@ -26,8 +26,8 @@ public static class ChunkBuilder
         var root = engine.CreateNode(def.Name);
         root.SetActive(false);
 
-        var ground = new MeshBuilder().At(Vector3.Zero, ToLocal);
-        foreach (var (z0, z1) in SolidSpans(def))
+        var spans = SolidSpans(def);
+        foreach (var (z0, z1) in spans)
         {
             float len = z1 - z0;
             var centre = new Vector3(0, -CourseShape.GroundThickness / 2, (z0 + z1) / 2);
@@ -36,17 +36,9 @@ public static class ChunkBuilder
                 c.Center = Local(centre);
                 c.Size = LocalSize(new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, len));
             });
-            for (float z = z0; z < z1 - 0.01f; z += StripeLength)
-            {
-                float zEnd = MathF.Min(z + StripeLength, z1);
-                bool dark = ((int)MathF.Floor(z / StripeLength) & 1) == 1;
-                ground.Box(new Vector3(0, -CourseShape.GroundThickness / 2, (z + zEnd) / 2),
-                    new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, zEnd - z), dark ? CourseShape.GrassDark : CourseShape.Grass);
-            }
-            // A dirt face where the ground breaks off at a hole, so the drop reads from afar.
-            ground.Box(new Vector3(0, -CourseShape.GroundThickness - 1f, (z0 + z1) / 2), new Vector3(2 * CourseShape.HalfWidth - 0.2f, 2f, len - 0.2f), CourseShape.Dirt);
         }
-        root.Add<MeshRenderer>(r => { r.SharedMesh = ground.Build(def.Name + " ground"); r.SharedMaterial = s.CourseMaterial; });
+        var groundMesh = MeshCache.Get(("chunk ground", def), k => GroundMesh(k.def.Name, spans));
+        root.Add<MeshRenderer>(r => { r.SharedMesh = groundMesh; r.SharedMaterial = s.CourseMaterial; });
 
         var spawns = new List<itemSpawn>();
         foreach (var p in def.Spawns) spawns.Add(new itemSpawn(Local(new Vector3(p.X, 0, p.Y)), Vector3.UnitY));
@@ -73,6 +65,25 @@ public static class ChunkBuilder
             c.itemSpawnPoints = spawnArray;
         });
         return new Template(root);
+    }
+
+    static Mesh GroundMesh(string name, List<(float, float)> spans)
+    {
+        var ground = new MeshBuilder().At(Vector3.Zero, ToLocal);
+        foreach (var (z0, z1) in spans)
+        {
+            float len = z1 - z0;
+            for (float z = z0; z < z1 - 0.01f; z += StripeLength)
+            {
+                float zEnd = MathF.Min(z + StripeLength, z1);
+                bool dark = ((int)MathF.Floor(z / StripeLength) & 1) == 1;
+                ground.Box(new Vector3(0, -CourseShape.GroundThickness / 2, (z + zEnd) / 2),
+                    new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, zEnd - z), dark ? CourseShape.GrassDark : CourseShape.Grass);
+            }
+            // A dirt face where the ground breaks off at a hole, so the drop reads from afar.
+            ground.Box(new Vector3(0, -CourseShape.GroundThickness - 1f, (z0 + z1) / 2), new Vector3(2 * CourseShape.HalfWidth - 0.2f, 2f, len - 0.2f), CourseShape.Dirt);
+        }
+        return ground.Build(name + " ground");
     }
 
     /// <summary>The ground's solid stretches: the chunk's length less its holes.</summary>
@@ -107,21 +118,28 @@ public static class ChunkBuilder
         var centre = topMiddle - normal * (CourseShape.RampThickness / 2);
         var piece = Piece(chunk, "Ramp " + index, centre, Quat.AngleAxis(-angle * Mathf.Rad2Deg, Vector3.UnitX));
         var size = new Vector3(r.Width, CourseShape.RampThickness, length);
+        var mesh = MeshCache.Get(("ramp", size), static k => RampMesh(k.size));
+        piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh; m.SharedMaterial = s.CourseMaterial; });
+        piece.Add<BoxCollider>(c => c.Size = size);
+    }
+
+    static Mesh RampMesh(Vector3 size)
+    {
+        float length = size.Z;
         var mesh = new MeshBuilder().Box(Vector3.Zero, size, CourseShape.Ramp);
         // Chevrons on the slope show which way it throws.
         for (float z = -length / 2 + 2f; z < length / 2 - 1f; z += 4f)
-            mesh.Box(new Vector3(0, CourseShape.RampThickness / 2 + 0.02f, z), new Vector3(r.Width * 0.8f, 0.04f, 0.8f), CourseShape.RampStripe);
-        piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh.Build("ramp"); m.SharedMaterial = s.CourseMaterial; });
-        piece.Add<BoxCollider>(c => c.Size = size);
+            mesh.Box(new Vector3(0, CourseShape.RampThickness / 2 + 0.02f, z), new Vector3(size.X * 0.8f, 0.04f, 0.8f), CourseShape.RampStripe);
+        return mesh.Build("ramp");
     }
 
     static void AddWall(GameScene s, Node chunk, CourseTemplates.Wall w, int index)
     {
         var size = new Vector3(w.Width, w.Height, CourseShape.WallThickness);
         var piece = Piece(chunk, "Wall " + index, new Vector3(w.X, w.Height / 2, w.Z), Quaternion.Identity);
-        var mesh = new MeshBuilder().Box(Vector3.Zero, size, CourseShape.Wall)
-            .Box(new Vector3(0, w.Height / 2 - 0.4f, -CourseShape.WallThickness / 2 - 0.05f), new Vector3(w.Width, 0.8f, 0.1f), CourseShape.WallTrim);
-        piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh.Build("wall"); m.SharedMaterial = s.CourseMaterial; });
+        var mesh = MeshCache.Get(("wall", size), static k => new MeshBuilder().Box(Vector3.Zero, k.size, CourseShape.Wall)
+            .Box(new Vector3(0, k.size.Y / 2 - 0.4f, -CourseShape.WallThickness / 2 - 0.05f), new Vector3(k.size.X, 0.8f, 0.1f), CourseShape.WallTrim).Build("wall"));
+        piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh; m.SharedMaterial = s.CourseMaterial; });
         piece.Add<BoxCollider>(c => c.Size = size);
     }
 
@@ -130,8 +148,8 @@ public static class ChunkBuilder
         var size = new Vector3(p.Width, CourseShape.MudThickness, p.Length);
         // Its top stands a little above the ground, so a character on the puddle touches the mud first.
         var piece = Piece(chunk, "Mud " + index, new Vector3(p.X, CourseShape.MudThickness / 2 - 0.1f, p.Z), Quaternion.Identity);
-        var mesh = new MeshBuilder().Box(Vector3.Zero, size, CourseShape.Mud);
-        piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh.Build("mud"); m.SharedMaterial = s.PuddleMaterial; });
+        var mesh = MeshCache.Get(("mud", size), static k => new MeshBuilder().Box(Vector3.Zero, k.size, CourseShape.Mud).Build("mud"));
+        piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh; m.SharedMaterial = s.PuddleMaterial; });
         piece.Add<BoxCollider>(c => c.Size = size);
         piece.AddComponent<Mud>();
     }
@@ -150,5 +168,6 @@ public static class ChunkBuilder
     }
 
     /// <summary>A crate built in its own colour, so tinting it at start changes nothing and copies nothing.</summary>
-    public static Mesh CrateMesh(float size, Color colour) => new MeshBuilder().Box(Vector3.Zero, new Vector3(size), colour).Build("crate");
+    public static Mesh CrateMesh(float size, Color colour) =>
+        MeshCache.Get(("crate", size, colour), static k => new MeshBuilder().Box(Vector3.Zero, new Vector3(k.size), k.colour).Build("crate"));
 }

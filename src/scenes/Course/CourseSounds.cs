@@ -2,13 +2,19 @@ using Ragfling.Platform;
 
 namespace Ragfling;
 
-/// <summary>The course's sounds, made in code.</summary>
+/// <summary>The course's sounds, made in code once per process: a clip never changes, and every scene load asks again.</summary>
 public static class CourseSounds
 {
     const int Rate = 22050;
+    static readonly Lazy<AudioClip> boom = new(MakeBoom), levelUp = new(MakeLevelUp);
 
     /// <summary>A low thump under a burst of noise that dies away: the explosive crate and the jetpack crash.</summary>
-    public static AudioClip Boom()
+    public static AudioClip Boom() => boom.Value;
+
+    /// <summary>A bright rising fanfare for a finished level: four notes, the last held.</summary>
+    public static AudioClip LevelUp() => levelUp.Value;
+
+    static AudioClip MakeBoom()
     {
         var random = new System.Random(11);
         int n = (int)(Rate * 0.9f);
@@ -26,8 +32,7 @@ public static class CourseSounds
         return new AudioClip("boom", s, Rate);
     }
 
-    /// <summary>A bright rising fanfare for a finished level: four notes, the last held.</summary>
-    public static AudioClip LevelUp()
+    static AudioClip MakeLevelUp()
     {
         float[] notes = { 523.3f, 659.3f, 784f, 1046.5f };
         float[] lengths = { 0.11f, 0.11f, 0.11f, 0.45f };

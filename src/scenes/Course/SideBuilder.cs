@@ -55,7 +55,10 @@ public static class SideBuilder
     }
 
     /// <summary>A bank sloping up and away from the course along the piece's length, with props when detailed.</summary>
-    public static Mesh SideMesh(Look look, float length, int sign, int seed, bool detailed)
+    public static Mesh SideMesh(Look look, float length, int sign, int seed, bool detailed) =>
+        MeshCache.Get((look, length, sign, seed, detailed), static k => BuildSideMesh(k.look, k.length, k.sign, k.seed, k.detailed));
+
+    static Mesh BuildSideMesh(Look look, float length, int sign, int seed, bool detailed)
     {
         float mid = (CourseShape.SideInner + CourseShape.SideOuter) / 2;
         float inner = sign * (CourseShape.SideInner - mid), outer = sign * (CourseShape.SideOuter - mid), far = outer + sign * 8f;

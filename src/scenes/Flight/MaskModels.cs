@@ -79,11 +79,10 @@ public static class MaskModels
         var mat = material ?? new Material("Masks", Color.White);
         for (int i = 0; i < Designs.Length; i++)
         {
-            var m = new MeshBuilder();
-            Designs[i].build(m);
+            var mesh = MeshCache.Get(("mask", i), static k => { var m = new MeshBuilder(); Designs[k.i].build(m); return m.Build(Designs[k.i].name); });
             var node = holder.Engine.CreateNode($"Mask {i + 1} {Designs[i].name}", holder);
             node.Layer = holder.Layer;
-            node.Add<MeshRenderer>(r => { r.SharedMesh = m.Build(Designs[i].name); r.SharedMaterial = mat; });
+            node.Add<MeshRenderer>(r => { r.SharedMesh = mesh; r.SharedMaterial = mat; });
             node.SetActive(false);
         }
     }

@@ -46,7 +46,7 @@ public static class RagdollEffects
 
         var splat = engine.CreateNode("Blood Splat", root);
         splat.LocalPosition = Vector3.Zero;
-        splat.Add<MeshRenderer>(r => { r.SharedMesh = SplatMark(); r.SharedMaterial = new Material("Splat", Color.White); });
+        splat.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get("splat mark", static _ => SplatMark()); r.SharedMaterial = new Material("Splat", Color.White); });
         splat.SetActive(false);
         c.bloodSplat = splat;
 
@@ -72,36 +72,44 @@ public static class RagdollEffects
         var look = engine.CreateNode("Look", jet);
         look.Position = Vector3.Zero;
         look.Rotation = Quaternion.Identity;
-        var m = new MeshBuilder();
         float top = ChestBase + 0.36f, bottom = ChestBase + 0.02f;
-        for (int side = -1; side <= 1; side += 2)
+        var mesh = MeshCache.Get("worn jetpack", _ =>
         {
-            var x = side * 0.11f;
-            m.Frustum(new Vector3(x, (top + bottom) / 2, back), Vector3.UnitY, 0.095f, 0.095f, top - bottom, Metal, 10);
-            m.Frustum(new Vector3(x, top + 0.04f, back), Vector3.UnitY, 0.085f, 0f, 0.09f, JetpackRed, 10);
-            m.Frustum(new Vector3(x, bottom - 0.05f, back), Vector3.UnitY, 0.07f, 0.05f, 0.1f, Metal, 10);
-        }
-        m.Block(new Vector3(0, (top + bottom) / 2, back + 0.05f), new Vector3(0.3f, 0.28f, 0.06f), JetpackRed);
-        m.Block(new Vector3(0, ChestBase + 0.28f, -0.02f), new Vector3(ChestSize.X + 0.03f, 0.05f, ChestSize.Y + 0.05f), Strap);
+            var m = new MeshBuilder();
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var x = side * 0.11f;
+                m.Frustum(new Vector3(x, (top + bottom) / 2, back), Vector3.UnitY, 0.095f, 0.095f, top - bottom, Metal, 10);
+                m.Frustum(new Vector3(x, top + 0.04f, back), Vector3.UnitY, 0.085f, 0f, 0.09f, JetpackRed, 10);
+                m.Frustum(new Vector3(x, bottom - 0.05f, back), Vector3.UnitY, 0.07f, 0.05f, 0.1f, Metal, 10);
+            }
+            m.Block(new Vector3(0, (top + bottom) / 2, back + 0.05f), new Vector3(0.3f, 0.28f, 0.06f), JetpackRed);
+            m.Block(new Vector3(0, ChestBase + 0.28f, -0.02f), new Vector3(ChestSize.X + 0.03f, 0.05f, ChestSize.Y + 0.05f), Strap);
+            return m.Build("jetpack");
+        });
         var jetMat = new Material("Jetpack", Color.White);
         jetMat.SetColor("_EmissionColor", Color.Black);
-        look.Add<MeshRenderer>(r => { r.SharedMesh = m.Build("jetpack"); r.SharedMaterial = jetMat; });
+        look.Add<MeshRenderer>(r => { r.SharedMesh = mesh; r.SharedMaterial = jetMat; });
 
         var bone = engine.CreateNode("Flame Bone", jet);
         bone.Layer = CharacterTuning.PlayerLayer;
         bone.Position = new Vector3(0, bottom - 0.1f, back);
         bone.Rotation = jet.Rotation;
-        var flame = new MeshBuilder();
-        for (int side = -1; side <= 1; side += 2)
+        var flame = MeshCache.Get("worn jetpack flame", static _ =>
         {
-            // In the bone's own frame: y runs out of the nozzle, z to the character's right.
-            flame.Frustum(new Vector3(0, 0.55f, side * 0.11f), Vector3.UnitY, 0.08f, 0f, 1.1f, Color.White, 8);
-            flame.Frustum(new Vector3(0, 0.3f, side * 0.11f), Vector3.UnitY, 0.045f, 0f, 0.6f, new Color(1f, 1f, 0.8f), 6);
-        }
+            var f = new MeshBuilder();
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // In the bone's own frame: y runs out of the nozzle, z to the character's right.
+                f.Frustum(new Vector3(0, 0.55f, side * 0.11f), Vector3.UnitY, 0.08f, 0f, 1.1f, Color.White, 8);
+                f.Frustum(new Vector3(0, 0.3f, side * 0.11f), Vector3.UnitY, 0.045f, 0f, 0.6f, new Color(1f, 1f, 0.8f), 6);
+            }
+            return f.Build("flame");
+        });
         var fireMat = new Material("Jetpack Flame", Color.White) { Kind = MaterialKind.Additive };
         fireMat.SetColor("_TintColor", FlameOffColor);
         fireMat.SetVector("_DeformOffset", Vector4.Zero);
-        bone.Add<MeshRenderer>(r => { r.SharedMesh = flame.Build("flame"); r.SharedMaterial = fireMat; r.CastShadows = false; });
+        bone.Add<MeshRenderer>(r => { r.SharedMesh = flame; r.SharedMaterial = fireMat; r.CastShadows = false; });
 
         jet.SetActive(false);
         c.jetpack = jet;

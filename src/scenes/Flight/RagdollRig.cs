@@ -42,21 +42,21 @@ public sealed class RagdollRig
         var pelvisBody = Body(Pelvis, PelvisMass);
         Pelvis.Add<BoxCollider>(c => c.Size = PelvisSize);
         Character = Pelvis.Add<Character>();
-        Look(Pelvis, new MeshBuilder().Block(new Vector3(0, PelvisHeight, 0), PelvisSize, Shorts)
-            .Block(new Vector3(0, PelvisHeight + 0.1f, 0), new Vector3(PelvisSize.X + 0.02f, 0.06f, PelvisSize.Z + 0.02f), Joint).Build("pelvis"));
+        Look(Pelvis, MeshCache.Get("rig pelvis", _ => new MeshBuilder().Block(new Vector3(0, PelvisHeight, 0), PelvisSize, Shorts)
+            .Block(new Vector3(0, PelvisHeight + 0.1f, 0), new Vector3(PelvisSize.X + 0.02f, 0.06f, PelvisSize.Z + 0.02f), Joint).Build("pelvis")));
 
         Abdomen = Bone("Abdomen", Pelvis, new Vector3(0, AbdomenBase, 0), RigMath.SpineFrame, AbdomenMass, "Spine");
         Abdomen.Add<CapsuleCollider>(c => { c.Radius = AbdomenRadius; c.Height = AbdomenLength; c.Direction = 2; c.Center = new Vector3(0, 0, 0.14f); });
         Join(Abdomen, pelvisBody, Vector3.UnitZ, Vector3.UnitY, RagdollTuning.Abdomen);
-        Look(Abdomen, new MeshBuilder().Frustum(new Vector3(0, AbdomenBase + 0.14f, 0), Vector3.UnitY, 0.18f, 0.21f, 0.3f, Shirt, 10).Build("abdomen"));
+        Look(Abdomen, MeshCache.Get("rig abdomen", _ => new MeshBuilder().Frustum(new Vector3(0, AbdomenBase + 0.14f, 0), Vector3.UnitY, 0.18f, 0.21f, 0.3f, Shirt, 10).Build("abdomen")));
 
         Chest = Bone("Chest", Abdomen, new Vector3(0, ChestBase, 0), RigMath.SpineFrame, ChestMass, "Spine");
         Chest.Add<BoxCollider>(c => { c.Size = new Vector3(ChestSize.Y, ChestSize.X, ChestSize.Z); c.Center = new Vector3(0, 0, ChestSize.Z / 2); });
         Join(Chest, Abdomen.GetComponent<Rigidbody>()!, Vector3.UnitZ, Vector3.UnitY, RagdollTuning.Chest);
-        var chestLook = Look(Chest, new MeshBuilder()
+        var chestLook = Look(Chest, MeshCache.Get("rig chest", _ => new MeshBuilder()
             .Block(new Vector3(0, ChestBase + ChestSize.Z / 2, 0), new Vector3(ChestSize.X, ChestSize.Z, ChestSize.Y), Shirt)
             .Ball(new Vector3(0, ChestBase + 0.2f, ChestSize.Y / 2), new Vector3(0.08f, 0.08f, 0.02f), Badge)
-            .Limb(new Vector3(0, NeckHeight - 0.04f, 0), new Vector3(0, NeckHeight + 0.06f, 0), 0.07f, Joint).Build("chest"), skinned: true);
+            .Limb(new Vector3(0, NeckHeight - 0.04f, 0), new Vector3(0, NeckHeight + 0.06f, 0), 0.07f, Joint).Build("chest")), skinned: true);
         Character.mainRend = (SkinnedMeshRenderer)chestLook;
         Character.mainJoint = Chest.Add<ConfigurableJoint>(j =>
         {
@@ -71,7 +71,7 @@ public sealed class RagdollRig
         Join(Head, Chest.GetComponent<Rigidbody>()!, Vector3.UnitZ, Vector3.UnitY, Neck);
         Head.Add<Wobble>(w => { w.x = HeadWobble.X; w.y = HeadWobble.Y; w.z = HeadWobble.Z; });
         Vector3 headCentre = new(0, NeckHeight + HeadCentreAboveNeck, 0);
-        Look(Head, new MeshBuilder().Sphere(headCentre, HeadRadius, 1, Skin).Build("head"));
+        Look(Head, MeshCache.Get("rig head", _ => new MeshBuilder().Sphere(headCentre, HeadRadius, 1, Skin).Build("head")));
 
         var chestBody = Chest.GetComponent<Rigidbody>()!;
         (UpperArmL, ForearmL) = Arm(-1, chestBody);
@@ -116,13 +116,13 @@ public sealed class RagdollRig
         upper.Add<CapsuleCollider>(c => { c.Radius = UpperArmRadius; c.Height = UpperArmLength + UpperArmRadius; c.Direction = 2; c.Center = new Vector3(0, 0, UpperArmLength / 2); });
         Join(upper, chestBody, Vector3.UnitZ, Vector3.UnitY, Shoulder);
         upper.Add<Wobble>(w => { w.x = ArmWobble.X; w.y = ArmWobble.Y; w.z = ArmWobble.Z; });
-        Look(upper, new MeshBuilder().Limb(shoulder, elbow, UpperArmRadius, Shirt).Ball(shoulder, new Vector3(UpperArmRadius * 1.25f), Shirt).Build("upper arm"));
+        Look(upper, MeshCache.Get(("rig upper arm", side), _ => new MeshBuilder().Limb(shoulder, elbow, UpperArmRadius, Shirt).Ball(shoulder, new Vector3(UpperArmRadius * 1.25f), Shirt).Build("upper arm")));
 
         var lower = Bone("Forearm " + s, upper, elbow, RigMath.LimbFrame(dir), ForearmMass, null);
         lower.Add<CapsuleCollider>(c => { c.Radius = ForearmRadius; c.Height = ForearmLength + ForearmRadius; c.Direction = 2; c.Center = new Vector3(0, 0, ForearmLength / 2); });
         Join(lower, upper.GetComponent<Rigidbody>()!, Vector3.UnitX, Vector3.UnitY, Elbow);
         lower.Add<Wobble>(w => { w.x = ForearmWobble.X; w.y = ForearmWobble.Y; w.z = ForearmWobble.Z; });
-        Look(lower, new MeshBuilder().Limb(elbow, wrist, ForearmRadius, Skin).Ball(wrist + dir * 0.04f, new Vector3(HandRadius), Joint).Build("forearm"));
+        Look(lower, MeshCache.Get(("rig forearm", side), _ => new MeshBuilder().Limb(elbow, wrist, ForearmRadius, Skin).Ball(wrist + dir * 0.04f, new Vector3(HandRadius), Joint).Build("forearm")));
 
         RagdollEffects.HandTrail(lower, wrist + dir * 0.05f);
         return (upper, lower);
@@ -140,14 +140,14 @@ public sealed class RagdollRig
         thigh.Add<CapsuleCollider>(c => { c.Radius = ThighRadius; c.Height = ThighLength + ThighRadius; c.Direction = 2; c.Center = new Vector3(0, 0, ThighLength / 2); });
         Join(thigh, pelvisBody, Vector3.UnitZ, Vector3.UnitY, Hip);
         thigh.Add<Wobble>(w => { w.x = LegWobble.X; w.y = LegWobble.Y; w.z = LegWobble.Z; });
-        Look(thigh, new MeshBuilder().Limb(hip, knee, ThighRadius, Shorts).Build("thigh"));
+        Look(thigh, MeshCache.Get(("rig thigh", side), _ => new MeshBuilder().Limb(hip, knee, ThighRadius, Shorts).Build("thigh")));
 
         var shin = Bone("Shin " + s, thigh, knee, RigMath.LimbFrame(down), ShinMass, null);
         shin.Add<CapsuleCollider>(c => { c.Radius = ShinRadius; c.Height = ShinLength + ShinRadius; c.Direction = 2; c.Center = new Vector3(0, 0, ShinLength / 2); });
         Join(shin, thigh.GetComponent<Rigidbody>()!, Vector3.UnitX, Vector3.UnitY, Knee);
         shin.Add<Wobble>(w => { w.x = LegWobble.X; w.y = LegWobble.Y; w.z = LegWobble.Z; });
-        Look(shin, new MeshBuilder().Limb(knee, ankle, ShinRadius, Skin)
-            .Block(ankle + new Vector3(0, -0.01f, 0.05f), new Vector3(0.15f, 0.1f, 0.28f), Shoe).Build("shin"));
+        Look(shin, MeshCache.Get(("rig shin", side), _ => new MeshBuilder().Limb(knee, ankle, ShinRadius, Skin)
+            .Block(ankle + new Vector3(0, -0.01f, 0.05f), new Vector3(0.15f, 0.1f, 0.28f), Shoe).Build("shin")));
         return (thigh, shin);
     }
 

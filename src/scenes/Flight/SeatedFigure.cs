@@ -16,6 +16,19 @@ public static class SeatedFigure
         node.Position = seat;
         node.Rotation = Quaternion.Identity;
 
+        var mesh = MeshCache.Get("seated figure", static _ => FigureMesh());
+        Vector3 headCentre = new(0, NeckHeight + HeadCentreAboveNeck - PelvisHeight, 0);
+        node.Add<MeshRenderer>(r => { r.SharedMesh = mesh; r.SharedMaterial = new Material("Seated Figure", Color.White); });
+
+        var holder = engine.CreateNode("Masks", node);
+        holder.LocalPosition = headCentre;
+        holder.LocalRotation = Quaternion.Identity;
+        MaskModels.Build(holder);
+        return (node, holder);
+    }
+
+    static Mesh FigureMesh()
+    {
         // Everything below is relative to the pelvis, in the standing figure's proportions.
         float p = PelvisHeight;
         Vector3 P(float x, float y, float z) => new(x, y - p, z);
@@ -46,12 +59,6 @@ public static class SeatedFigure
         }
         Vector3 mouth = headCentre + new Vector3(0, -0.1f, 0.27f);
         m.Block(mouth, new Vector3(0.12f, 0.025f, 0.03f), new Color(0.12f, 0.08f, 0.08f));
-        node.Add<MeshRenderer>(r => { r.SharedMesh = m.Build("seated figure"); r.SharedMaterial = new Material("Seated Figure", Color.White); });
-
-        var holder = engine.CreateNode("Masks", node);
-        holder.LocalPosition = headCentre;
-        holder.LocalRotation = Quaternion.Identity;
-        MaskModels.Build(holder);
-        return (node, holder);
+        return m.Build("seated figure");
     }
 }
