@@ -30,6 +30,8 @@ public sealed partial class LevelChunkManager : Component
     public GlobalControl GlobalControl = null!;
     public Template? airObstaclePrefab;
     public bool placedFinishLine;
+    /// <summary>True while the pools' copies are made: they wake and go straight back to sleep, unseen.</summary>
+    public bool buildingPools;
 
     /// <summary>Big enough that a chunk's meshes are never culled by their own bounds.</summary>
     static readonly Bounds Unculled = new(Vector3.Zero, new Vector3(10000f));
@@ -40,12 +42,17 @@ public sealed partial class LevelChunkManager : Component
         if (player == null && GlobalControl.character != null) player = GlobalControl.character.Node;
         playerBody = player?.GetComponent<Rigidbody>();
         pools = new ChunkPool[chunks.Length];
-        for (int i = 0; i < chunks.Length; i++)
+        buildingPools = true;
+        try
         {
-            Uncull(chunks[i]);
-            pools[i] = new ChunkPool(Engine, chunks[i], poolSize);
-            maximumDifficulty = Math.Max(maximumDifficulty, pools[i].difficulty);
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                Uncull(chunks[i]);
+                pools[i] = new ChunkPool(Engine, chunks[i], poolSize);
+                maximumDifficulty = Math.Max(maximumDifficulty, pools[i].difficulty);
+            }
         }
+        finally { buildingPools = false; }
 
         sectionStart = startOffset;
         float place = startOffset, laid = 0f;

@@ -12,6 +12,8 @@ public sealed class sides : Component
     protected override void OnEnable()
     {
         chunkManager ??= Engine.FindWithTag("chunkManager")?.GetComponent<LevelChunkManager>();
+        // A pool copy made before the run is switched off again at once; its look is chosen when it is laid.
+        if (chunkManager is { buildingPools: true }) return;
         mr ??= GetComponent<Renderer>();
         int n = Engine.Saves.TryLoad("level", out int level) ? level : 0;
         var line = chunkManager?.finishLine;

@@ -78,6 +78,10 @@ public static partial class GameSceneParts
             m.GlobalControl = s.Controller;
             m.airObstaclePrefab = s.AirObstacle;
         });
+        // The pools' copies keep this reference, so none of them searches the scene for the manager.
+        var pieces = new List<sides>();
+        foreach (var t in templates) t.Prototype?.GetComponentsInChildren(pieces, includeInactive: true);
+        foreach (var piece in pieces) piece.chunkManager = s.LevelManager;
         engine.CreateNode("Clouds").Add<CloudLayer>(c => { c.cloud = s.Cloud; c.count = CourseTuning.CloudCount; });
 
         var gc = s.Controller;
