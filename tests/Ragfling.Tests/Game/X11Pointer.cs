@@ -4,7 +4,8 @@ namespace Ragfling.Tests.Game;
 
 /// <summary>
 /// Moves and clicks the real mouse of an X display through the XTest extension, the way a player's hand would,
-/// and finds a window there by its title. Used by the window tests against a game running in its own process.
+/// finds a window there by its title and reads back what the screen shows. Used by the window tests against a game
+/// running in its own process.
 /// </summary>
 sealed class X11Pointer : IDisposable
 {
@@ -19,6 +20,8 @@ sealed class X11Pointer : IDisposable
     [DllImport(X11)] static extern int XGetGeometry(IntPtr display, IntPtr d, out IntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
     [DllImport(X11)] static extern bool XTranslateCoordinates(IntPtr display, IntPtr src, IntPtr dest, int x, int y, out int destX, out int destY, out IntPtr child);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern IntPtr XGetImage(IntPtr display, IntPtr d, int x, int y, uint width, uint height, ulong planeMask, int format);
+    [DllImport(X11)] static extern int XDestroyImage(IntPtr image);
     [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
 
@@ -84,6 +87,43 @@ sealed class X11Pointer : IDisposable
         Thread.Sleep(holdMs);
         XTestFakeButtonEvent(display, 1, false, 0);
         XFlush(display);
+    }
+
+    /// <summary>The start of XImage: sizes, then the pixel data and its row layout.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct XImageHead
+    {
+        public int width, height, xoffset, format;
+        public IntPtr data;
+        public int byteOrder, bitmapUnit, bitmapBitOrder, bitmapPad, depth, bytesPerLine, bitsPerPixel;
+    }
+
+    /// <summary>What the screen shows in a rectangle, as RGB rows top to bottom; null when the display cannot say.</summary>
+    public byte[]? Capture(int x, int y, int width, int height)
+    {
+        const int ZPixmap = 2;
+        var image = XGetImage(display, XDefaultRootWindow(display), x, y, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+        if (image == IntPtr.Zero) return null;
+        try
+        {
+            var head = Marshal.PtrToStructure<XImageHead>(image);
+            if (head.bitsPerPixel != 32) return null;
+            var row = new byte[head.bytesPerLine];
+            var rgb = new byte[width * height * 3];
+            for (int r = 0; r < height; r++)
+            {
+                Marshal.Copy(head.data + r * head.bytesPerLine, row, 0, row.Length);
+                for (int c = 0; c < width; c++)
+                {
+                    int o = (r * width + c) * 3;
+                    rgb[o] = row[c * 4 + 2];
+                    rgb[o + 1] = row[c * 4 + 1];
+                    rgb[o + 2] = row[c * 4];
+                }
+            }
+            return rgb;
+        }
+        finally { XDestroyImage(image); }
     }
 
     public void Dispose() => XCloseDisplay(display);

@@ -10,6 +10,7 @@ namespace Ragfling.Tests.GameServices;
 /// The real game in its window, as a separate process so its window and class-wide values stay out of this one:
 /// the first start shows the consent panel over the menu, a start after the confirm goes straight to the menu.
 /// </summary>
+[Collection("Window")]
 public sealed class ConsentWindowTests(ITestOutputHelper output)
 {
     /// <summary>Past the start-up scene's two seconds and its fade at the window's 60 frames a second.</summary>

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Drawing;
+using System.Numerics;
+using Microsoft.Data.Sqlite;
+using Ragfling.Platform;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Ragfling.Tests.Game;
+
+/// <summary>
+/// The real game in its own process and window under the display, played with the display's mouse. The test sees
+/// what a player sees (the screen) and what the game writes (its save file and analytics files), nothing else.
+/// </summary>
+sealed class GameWindow : IDisposable
+{
+    public readonly string Folder;
+    readonly Process process;
+    readonly X11Pointer pointer;
+    (int x, int y, int width, int height) bounds;
+
+    GameWindow(string folder, Process process, X11Pointer pointer)
+    {
+        Folder = folder;
+        this.process = process;
+        this.pointer = pointer;
+    }
+
+    public int Width => bounds.width;
+    public int Height => bounds.height;
+
+    /// <summary>Starts the game on the data folder and waits for its window; its output goes to the test's log.</summary>
+    public static GameWindow Launch(X11Pointer pointer, string folder, int frames, string png, ITestOutputHelper output, string lang = "en-US")
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { typeof(RagflingGame).Assembly.Location, "--data-dir", folder, "--lang", lang, "--frames", frames.ToString(), "--screenshot", png })
+            start.ArgumentList.Add(a);
+        var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("stderr: " + e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var game = new GameWindow(folder, p, pointer);
+        WaitFor(() => pointer.FindWindow("Ragfling") is { } w && (game.bounds = w).width > 0, 60, "the game window");
+        return game;
+    }
+
+    public static void WaitFor(Func<bool> condition, double seconds, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new Xunit.Sdk.XunitException($"timed out after {seconds} s waiting for: {what}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Clicks a point of the window, in window pixels.</summary>
+    public void Click(Vector2 p, int holdMs = 120) => pointer.Click(bounds.x + (int)p.X, bounds.y + (int)p.Y, holdMs);
+
+    /// <summary>The share of a window rectangle's pixels that match the colour test, 0 when the screen cannot be read.</summary>
+    public double Share(RectangleF rect, Func<byte, byte, byte, bool> colour)
+    {
+        int w = (int)rect.Width, h = (int)rect.Height;
+        var rgb = pointer.Capture(bounds.x + (int)rect.X, bounds.y + (int)rect.Y, w, h);
+        if (rgb == null || w * h == 0) return 0;
+        int n = 0;
+        for (int i = 0; i < w * h; i++) if (colour(rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2])) n++;
+        return (double)n / (w * h);
+    }
+
+    /// <summary>Waits until most of the rectangle shows the colour.</summary>
+    public void WaitForColour(RectangleF rect, Func<byte, byte, byte, bool> colour, double seconds, string what) =>
+        WaitFor(() => Share(rect, colour) > 0.5, seconds, what);
+
+    /// <summary>Writes what the window shows now as a PNG.</summary>
+    public void Shoot(string path)
+    {
+        var rgb = pointer.Capture(bounds.x, bounds.y, bounds.width, bounds.height);
+        Assert.True(rgb != null, "the display gives back the window's pixels");
+        PngFile.Write(path, rgb!, bounds.width, bounds.height);
+    }
+
+    /// <summary>A value of the running game's save file, read with SQLite beside the game's own connection.</summary>
+    public double? Saved(string record, string tag = "")
+    {
+        try
+        {
+            using var db = Open(SqliteOpenMode.ReadOnly);
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT type, value FROM saves WHERE record = $r AND tagged = $t AND tag = $g";
+            cmd.Parameters.AddWithValue("$r", record);
+            cmd.Parameters.AddWithValue("$t", tag.Length > 0 ? 1 : 0);
+            cmd.Parameters.AddWithValue("$g", tag);
+            using var r = cmd.ExecuteReader();
+            if (!r.Read()) return null;
+            long raw = r.GetInt64(1);
+            return (StoreValueType)r.GetInt32(0) switch
+            {
+                StoreValueType.Float => BitConverter.Int32BitsToSingle((int)raw),
+                StoreValueType.Double => BitConverter.Int64BitsToDouble(raw),
+                _ => raw,
+            };
+        }
+        catch (SqliteException) { return null; }
+    }
+
+    /// <summary>Removes an untagged record from the save file while the game runs, as if it had never been saved.</summary>
+    public void Forget(string record)
+    {
+        using var db = Open(SqliteOpenMode.ReadWrite);
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "DELETE FROM saves WHERE record = $r AND tagged = 0";
+        cmd.Parameters.AddWithValue("$r", record);
+        cmd.ExecuteNonQuery();
+    }
+
+    SqliteConnection Open(SqliteOpenMode mode)
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(Folder, SqliteSaveStore.DefaultFileName), Mode = mode, Pooling = false,
+        }.ToString());
+        db.Open();
+        return db;
+    }
+
+    /// <summary>The lines the overseas analytics back end has received so far.</summary>
+    public string[] AnalyticsLines()
+    {
+        string file = Path.Combine(Folder, "analytics", "attribution.jsonl");
+        try
+        {
+            using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var r = new StreamReader(s);
+            return r.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (IOException) { return Array.Empty<string>(); }
+    }
+
+    public bool WaitForExit(int ms) => process.WaitForExit(ms);
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) process.Kill(); process.WaitForExit(10_000); }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
