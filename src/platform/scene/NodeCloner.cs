@@ -74,7 +74,19 @@ internal static class NodeCloner
         var list = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
             // Readonly fields too: a readonly list shared with the original would mix the two copies' state.
-            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (MayNeedCopying(f.FieldType)) list.Add(f);
         return list.ToArray();
     });
+
+    /// <summary>
+    /// Whether a field of this type can hold a node, a component, an array or a list. Reading the others by
+    /// reflection boxed every number and vector of every copied component, for nothing.
+    /// </summary>
+    static bool MayNeedCopying(Type t)
+    {
+        if (t.IsValueType || t == typeof(string)) return false;
+        if (!t.IsSealed || t.IsArray) return true;
+        return typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
+    }
 }
