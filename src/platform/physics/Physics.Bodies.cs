@@ -286,7 +286,7 @@ public sealed partial class Physics
         {
             if (p.Primitive == null) continue;
             var shape = new ColliderShape(p.Collider, p.Primitive, p.Offset - com, PhysicsMath.ToMatrix(p.Rotation));
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!BornParked(rb, p.Collider)) jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             p.Collider.shapes.Add(shape);
             shapeOwners[shape.ShapeId] = p.Collider;
         }
@@ -305,14 +305,18 @@ public sealed partial class Physics
             for (int i = 0; i < mesh.Indices.Length; i++)
             {
                 var tri = new MeshTriangleShape(mc, mesh, i);
-                jb.AddShape(tri, MassInertiaUpdateMode.Preserve);
+                if (!BornParked(rb, mc)) jb.AddShape(tri, MassInertiaUpdateMode.Preserve);
                 mc.shapes.Add(tri);
                 shapeOwners[tri.ShapeId] = mc;
             }
         }
         placements.Clear();
-        // Built with every shape so the mass stays the same; the switched-off ones leave the broad phase at once.
-        foreach (var c in pb.Colliders) if (!c.IsActiveAndEnabled) Park(c);
+        // A moving body is built with every shape so its mass stays the same; the switched-off ones leave the broad phase at once.
+        foreach (var c in pb.Colliders)
+        {
+            if (BornParked(rb, c)) c.parked = c.shapes.Count > 0;
+            else if (!c.IsActiveAndEnabled) Park(c);
+        }
 
         if (rb == null) jb.MotionType = MotionType.Static;
         else if (fresh)
@@ -329,6 +333,9 @@ public sealed partial class Physics
         }
         pb.SyncedVersion = node.TransformVersion;
     }
+
+    /// <summary>A switched-off static collider, such as a pooled chunk's, gets its shapes made but kept out of the world.</summary>
+    static bool BornParked(Rigidbody? rb, Collider c) => rb == null && !c.IsActiveAndEnabled;
 
     void TryBuild(World w, PhysicsJoint j)
     {
