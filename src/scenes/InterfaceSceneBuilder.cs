@@ -21,6 +21,8 @@ public static class InterfaceLook
     public static readonly Color LevelFill = new(0.36f, 0.86f, 0.48f);
     public static readonly Color StaminaFill = new(1f, 0.58f, 0.2f);
     public static readonly Color Flash = new(1f, 1f, 1f, 0.8f);
+    /// <summary>The play mark of the video buttons; the shared sprite set has no triangle.</summary>
+    public static readonly Sprite PlayMark = new("triangle", SpriteShape.Triangle, new Vector2(64, 64));
 
     /// <summary>Level nodes: their size and the distance between their centres.</summary>
     public const float LevelNodeSize = 64f, LevelNodeSpacing = 100f;
@@ -261,7 +263,9 @@ public static partial class GameSceneParts
         bar.RaycastTarget = false;
         c.reviveFillBar = UiKit.Fill(bar.Node, "Fill", UiKit.Center, Vector2.Zero, new Vector2(454, 22), InterfaceLook.Gold);
 
-        var accept = UiKit.Button(card, "ReviveButton", text.ReviveAccept, UiKit.Center, new Vector2(0, -62), new Vector2(320, 90), InterfaceLook.Video, () => c.showRewardedAd("revive"), 38f);
+        var accept = UiKit.Button(card, "ReviveButton", "", UiKit.Center, new Vector2(0, -62), new Vector2(320, 90), InterfaceLook.Video, () => c.showRewardedAd("revive"));
+        UiKit.Label(accept.Node, "Label", text.ReviveAccept, UiKit.Center, new Vector2(22, 0), new Vector2(240, 90), 38f, Color.White, TextAnchor.MiddleCenter, true);
+        VideoIcon(accept.Node, new Vector2(-92, 0));
         UiKit.Button(card, "DeclineButton", text.ReviveDecline, UiKit.Center, new Vector2(0, -152), new Vector2(260, 52), InterfaceLook.Off, c.declineRevive, 24f);
         c.rewardedAdBtns = AppendRewardedButton(c.rewardedAdBtns, accept.Node);
         panel.SetActive(false);
@@ -287,7 +291,8 @@ public static partial class GameSceneParts
         var collectAmount = UiKit.Label(collect.Node, "Amount", "$0", UiKit.Center, new Vector2(0, -18), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
 
         var twice = UiKit.Button(reward, "DoubleButton", "", UiKit.Center, new Vector2(144, -118), new Vector2(250, 120), InterfaceLook.Video, () => c.showRewardedAd("reward"));
-        UiKit.Label(twice.Node, "Caption", text.Double, UiKit.Center, new Vector2(0, 26), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
+        UiKit.Label(twice.Node, "Caption", text.Double, UiKit.Center, new Vector2(14, 26), new Vector2(200, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
+        VideoIcon(twice.Node, new Vector2(-50, 26));
         var doubleAmount = UiKit.Label(twice.Node, "Amount", "$0", UiKit.Center, new Vector2(0, -18), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
         // Offered only once a rewarded video has loaded; the ad coordinator switches it on.
         twice.Node.SetActive(false);
@@ -301,6 +306,16 @@ public static partial class GameSceneParts
         UiKit.Button(simple, "ContinueButton", text.Continue, UiKit.Center, new Vector2(0, -60), new Vector2(320, 110), InterfaceLook.Go, () => c.giveGameoverMoney(1), 40f);
         simple.SetActive(false);
         panel.SetActive(false);
+    }
+
+    /// <summary>A small screen with a play mark: the button plays a video, which its caption alone does not say.</summary>
+    static void VideoIcon(Node button, Vector2 pos)
+    {
+        var screen = UiKit.Panel(button, "VideoIcon", UiKit.Center, pos, new Vector2(40, 30), Color.White, Sprites.RoundedBox);
+        screen.RaycastTarget = false;
+        var play = UiKit.Rect(screen.Node, "Play", UiKit.Center, new Vector2(1, 0), new Vector2(16, 16));
+        play.LocalEulerAngles = new Vector3(0, 0, -90);
+        UiKit.Image(play, InterfaceLook.Video, InterfaceLook.PlayMark, false);
     }
 
     static Node[] AppendRewardedButton(Node[] buttons, Node button)
