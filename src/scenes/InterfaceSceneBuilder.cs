@@ -32,6 +32,8 @@ public static class InterfaceLook
     public static readonly Vector2 UpgradeArea = new(520, 250);
     /// <summary>Clear of the privacy button in the menu's bottom-left corner.</summary>
     public static readonly Vector2 UpgradeAreaPos = new(310, 240);
+    /// <summary>The stamina bar's centre above the bottom edge: its top stays under the throw hint's hand.</summary>
+    public static readonly Vector2 StaminaPos = new(0, 40);
 }
 
 public static partial class GameSceneParts
@@ -238,8 +240,8 @@ public static partial class GameSceneParts
         c.distanceText = UiKit.Label(game, "Distance", "0 m", new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(520, 92), 76f, Color.White, TextAnchor.MiddleCenter, true);
         c.distanceText.Outline = true;
 
-        // The stamina bar's grandparent is the group simple mode hides.
-        var group = UiKit.Panel(game, "StaminaGroup", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(500, 60), InterfaceLook.Ink, Sprites.RoundedBox);
+        // The stamina bar's grandparent is the group simple mode hides. It keeps low, below the sweeping hand of the throw hint.
+        var group = UiKit.Panel(game, "StaminaGroup", new Vector2(0.5f, 0), InterfaceLook.StaminaPos, new Vector2(500, 56), InterfaceLook.Ink, Sprites.RoundedBox);
         group.RaycastTarget = false;
         UiKit.Label(group.Node, "Caption", text.Stamina, UiKit.Center, new Vector2(-172, 0), new Vector2(130, 40), 22f, InterfaceLook.Soft, TextAnchor.MiddleCenter, true);
         var back = UiKit.Panel(group.Node, "Bar", UiKit.Center, new Vector2(62, 0), new Vector2(330, 26), InterfaceLook.Track, Sprites.RoundedBox);
