@@ -220,8 +220,9 @@ public static partial class GameSceneParts
         var about = UiKit.Rect(panel, "Info", UiKit.Center, new Vector2(-92, 0), new Vector2(320, 170));
         UiKit.Image(UiKit.Rect(about, "Icon", UiKit.Center, new Vector2(-118, 22), new Vector2(64, 64)), InterfaceLook.Gold, icon, false);
         UiKit.Label(about, "Title", title, UiKit.Center, new Vector2(36, 46), new Vector2(230, 40), 32f, Color.White, TextAnchor.MiddleLeft, true);
-        UiKit.Label(about, "LevelCaption", text.Level, UiKit.Center, new Vector2(6, 6), new Vector2(170, 30), 22f, InterfaceLook.Soft, TextAnchor.MiddleLeft, true);
-        level = UiKit.Label(about, "Level", "1", UiKit.Center, new Vector2(110, 6), new Vector2(80, 30), 26f, InterfaceLook.Gold, TextAnchor.MiddleLeft, true);
+        UiKit.Label(about, "LevelCaption", text.Level, UiKit.Center, new Vector2(-35, 6), new Vector2(88, 30), 22f, InterfaceLook.Soft, TextAnchor.MiddleLeft, true);
+        // Just after its caption, so the number reads as the caption's value.
+        level = UiKit.Label(about, "Level", "1", UiKit.Center, new Vector2(50, 6), new Vector2(80, 30), 26f, InterfaceLook.Gold, TextAnchor.MiddleLeft, true);
         UiKit.Label(about, "About", info, UiKit.Center, new Vector2(0, -50), new Vector2(310, 56), 20f, InterfaceLook.Soft, TextAnchor.MiddleLeft);
 
         var buy = UiKit.Button(panel, "BuyButton", "", UiKit.Center, new Vector2(162, 0), new Vector2(172, 132), InterfaceLook.Go, () => c.upgradeStat(stat));
