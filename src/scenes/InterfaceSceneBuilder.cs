@@ -149,10 +149,12 @@ public static partial class GameSceneParts
         s.MenuPanel = menu;
         c.menuPanel = menu;
 
-        var best = UiKit.Panel(menu, "Best", new Vector2(1, 1), new Vector2(-176, -200), new Vector2(300, 118), InterfaceLook.Ink, Sprites.RoundedBox);
+        // Continuous levels never show the best-distance bar, so the card keeps no empty room for it.
+        bool bar = !c.makeLevelsContinous;
+        var best = UiKit.Panel(menu, "Best", new Vector2(1, 1), new Vector2(-176, bar ? -200 : -187), new Vector2(300, bar ? 118 : 92), InterfaceLook.Ink, Sprites.RoundedBox);
         best.RaycastTarget = false;
-        UiKit.Label(best.Node, "Caption", text.Best, UiKit.Center, new Vector2(0, 36), new Vector2(280, 30), 22f, InterfaceLook.Soft, TextAnchor.MiddleCenter, true);
-        c.highScoreLabel = UiKit.Label(best.Node, "Distance", "0 m", UiKit.Center, new Vector2(0, 2), new Vector2(280, 44), 38f, Color.White, TextAnchor.MiddleCenter, true);
+        UiKit.Label(best.Node, "Caption", text.Best, UiKit.Center, new Vector2(0, bar ? 36 : 22), new Vector2(280, 30), 22f, InterfaceLook.Soft, TextAnchor.MiddleCenter, true);
+        c.highScoreLabel = UiKit.Label(best.Node, "Distance", "0 m", UiKit.Center, new Vector2(0, bar ? 2 : -12), new Vector2(280, 44), 38f, Color.White, TextAnchor.MiddleCenter, true);
         c.highscoreBarSlider = BestBar(best.Node);
 
         BuildUpgrades(s, menu, text);
