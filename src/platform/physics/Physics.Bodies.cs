@@ -217,7 +217,7 @@ public sealed partial class Physics
         foreach (var s in c.shapes)
         {
             shapeOwners.Remove(s.ShapeId);
-            if (jb != null && s.RigidBody == jb) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            if (jb != null && !discarding && s.RigidBody == jb) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
         c.shapes.Clear();
         c.parked = false;
@@ -228,7 +228,7 @@ public sealed partial class Physics
         if (pb.Jitter is { } jb && world != null && jb.IsValid)
         {
             foreach (var s in jb.Shapes) shapeOwners.Remove(s.ShapeId);
-            world.Remove(jb);
+            if (!discarding) world.Remove(jb);
         }
         foreach (var c in pb.Colliders) ForgetShapes(c);
         pb.Forget();

@@ -15,7 +15,7 @@ public sealed partial class Physics
     /// </summary>
     void Park(Collider c)
     {
-        if (c.parked || c.shapes.Count == 0 || c.body?.Jitter is not { } jb || !jb.IsValid) return;
+        if (discarding || c.parked || c.shapes.Count == 0 || c.body?.Jitter is not { } jb || !jb.IsValid) return;
         for (int i = c.shapes.Count - 1; i >= 0; i--)
         {
             var s = c.shapes[i];

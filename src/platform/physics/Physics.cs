@@ -18,6 +18,8 @@ public sealed partial class Physics : IDisposable
     World? world;
     Vector3 gravity = new(0, -9.81f, 0);
     bool structureDirty, resolveAll, listsNeedCompacting;
+    /// <summary>Set while a scene is torn down: its world is thrown away whole next, so taking bodies out one by one is wasted work.</summary>
+    bool discarding;
 
     readonly List<Rigidbody> rigidbodies = new();
     readonly List<Collider> colliders = new();
@@ -119,7 +121,7 @@ public sealed partial class Physics : IDisposable
     /// <summary>Removes the arbiters of a collider, so a switched-off or trigger collider stops holding things up at once.</summary>
     internal void DropContacts(Collider c)
     {
-        if (c.body?.Jitter is not { } jb || world == null) return;
+        if (discarding || c.body?.Jitter is not { } jb || world == null) return;
         CollectArbiters(jb);
         foreach (var arb in arbiterScratch)
             if (Touches(arb, c)) world.Remove(arb);
@@ -157,6 +159,8 @@ public sealed partial class Physics : IDisposable
     }
 
     /// <summary>The old scene is gone; anything kept across the load is rebuilt in a fresh world at the next step.</summary>
+    internal void DiscardWorldAfterTeardown() => discarding = world != null;
+
     internal void ResetWorld()
     {
         CompactLists();
@@ -171,6 +175,7 @@ public sealed partial class Physics : IDisposable
         ClearPairs();
         world?.Dispose();
         world = null;
+        discarding = false;
         structureDirty = true;
     }
 
