@@ -139,6 +139,8 @@ public static partial class GameSceneParts
             UiKit.Label(face.Node, "Text", caption, UiKit.Center, Vector2.Zero, size, 20f, Color.White, TextAnchor.MiddleCenter, true);
         }
         node.Add<Button>(b => b.TargetGraphic = hit).OnClick.AddListener(onClick);
+        // On until the saved settings say otherwise, as a new player's are; the consent panel is shown over this.
+        node.GetChild(1).SetActive(false);
         return node;
     }
 
