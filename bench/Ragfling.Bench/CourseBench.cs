@@ -31,65 +31,53 @@ public static class CourseBench
 
     public static void Run(Action<string> print, bool quick)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "ragfling-coursebench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var game = new BenchGame(seed: 3);
+        var engine = game.Engine;
+        var host = game.Host;
+        host.Step(2);
+
+        var gc = engine.FindComponent<GlobalControl>() ?? throw new InvalidOperationException("no controller in the game scene");
+        var manager = gc.levelManager;
+        manager.distanceLimit = ShiftDistance;
+        gc.StartGame();
+        gc.catapultScript.launchNow();
+        var character = gc.character;
+        if (!host.StepUntil(() => character.launched && !character.rb.IsKinematic, 20f))
+            throw new InvalidOperationException("the catapult never threw the character");
+        // No level ends during the flight: the bench measures the course, not the level chain.
+        gc.xp = 1e9;
+        engine.CreateNode("Cruise").Add<Cruise>(c => c.body = character.rb);
+        host.Step(WarmFrames);
+
+        var times = new List<double>(8000);
+        var sw = new Stopwatch();
+        int shifts = 0, recycled = 0;
+        float lastZ = character.Node.Position.Z, lastStart = manager.sectionStart;
+        float startDistance = gc.distance;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long halfway = 0;
+        int steps = 0, halfSteps = 0;
+        while (gc.distance - startDistance < FlightMetres && steps < 20000)
         {
-            var (prefs, saves) = Stores.Open(folder);
-            saves.Save(true, "gdpr?tag=adTracking");
-            saves.Save(true, "gdpr?tag=analyticTracking");
-            var engine = new Engine(new EngineOptions { Headless = true, Seed = 3, DataFolder = folder, Prefs = prefs, Saves = saves });
-            using var host = new HeadlessHost(engine);
-            RagflingGame.Boot(engine, new GameOptions { SkipStartup = true });
-            host.Step(2);
-
-            var gc = engine.FindComponent<GlobalControl>() ?? throw new InvalidOperationException("no controller in the game scene");
-            var manager = gc.levelManager;
-            manager.distanceLimit = ShiftDistance;
-            gc.StartGame();
-            gc.catapultScript.launchNow();
-            var character = gc.character;
-            if (!host.StepUntil(() => character.launched && !character.rb.IsKinematic, 20f))
-                throw new InvalidOperationException("the catapult never threw the character");
-            // No level ends during the flight: the bench measures the course, not the level chain.
-            gc.xp = 1e9;
-            engine.CreateNode("Cruise").Add<Cruise>(c => c.body = character.rb);
-            host.Step(WarmFrames);
-
-            var times = new List<double>(8000);
-            var sw = new Stopwatch();
-            int shifts = 0, recycled = 0;
-            float lastZ = character.Node.Position.Z, lastStart = manager.sectionStart;
-            float startDistance = gc.distance;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long halfway = 0;
-            int steps = 0, halfSteps = 0;
-            while (gc.distance - startDistance < FlightMetres && steps < 20000)
-            {
-                sw.Restart();
-                engine.Frame(host.FrameTime);
-                times.Add(sw.Elapsed.TotalMicroseconds);
-                steps++;
-                if (halfway == 0 && gc.distance - startDistance >= FlightMetres / 2) { halfway = GC.GetAllocatedBytesForCurrentThread(); halfSteps = steps; }
-                float z = character.Node.Position.Z;
-                if (z < lastZ - ShiftDistance) shifts++;
-                if (manager.sectionStart > lastStart) recycled++;
-                lastZ = z;
-                lastStart = manager.sectionStart;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (gc.done) print("course flight: the run ended before the flight was over");
-
-            times.Sort();
-            print($"course flight 10000 m step: {times[times.Count / 2]:0} us");
-            print($"course flight allocated per step: {allocated / (double)steps:0.#} B");
-            // What is left after the first half is the steady state: first uses (an effect's first play, a list's new high) are behind.
-            print($"course flight allocated per step, second 5000 m: {(before + allocated - halfway) / (double)Math.Max(1, steps - halfSteps):0.#} B");
-            print($"course flight: {steps} steps, {gc.distance - startDistance:0} m, {shifts} origin shifts, {recycled} chunks recycled, 99th percentile {times[(int)(times.Count * 0.99)]:0} us");
+            sw.Restart();
+            engine.Frame(host.FrameTime);
+            times.Add(sw.Elapsed.TotalMicroseconds);
+            steps++;
+            if (halfway == 0 && gc.distance - startDistance >= FlightMetres / 2) { halfway = GC.GetAllocatedBytesForCurrentThread(); halfSteps = steps; }
+            float z = character.Node.Position.Z;
+            if (z < lastZ - ShiftDistance) shifts++;
+            if (manager.sectionStart > lastStart) recycled++;
+            lastZ = z;
+            lastStart = manager.sectionStart;
         }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (gc.done) print("course flight: the run ended before the flight was over");
+
+        times.Sort();
+        print($"course flight 10000 m step: {times[times.Count / 2]:0} us");
+        print($"course flight allocated per step: {allocated / (double)steps:0.#} B");
+        // What is left after the first half is the steady state: first uses (an effect's first play, a list's new high) are behind.
+        print($"course flight allocated per step, second 5000 m: {(before + allocated - halfway) / (double)Math.Max(1, steps - halfSteps):0.#} B");
+        print($"course flight: {steps} steps, {gc.distance - startDistance:0} m, {shifts} origin shifts, {recycled} chunks recycled, 99th percentile {times[(int)(times.Count * 0.99)]:0} us");
     }
 }

@@ -13,55 +13,43 @@ public static class FlightBench
 {
     public static void Run(Action<string> print, bool quick)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "ragfling-flightbench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var (prefs, saves) = Stores.Open(folder);
-            saves.Save(true, "gdpr?tag=adTracking");
-            saves.Save(true, "gdpr?tag=analyticTracking");
-            var engine = new Engine(new EngineOptions { Headless = true, Seed = 3, DataFolder = folder, Prefs = prefs, Saves = saves });
-            using var host = new HeadlessHost(engine);
-            RagflingGame.Boot(engine, new GameOptions { SkipStartup = true });
+        using var game = new BenchGame(seed: 3);
+        var engine = game.Engine;
+        var host = game.Host;
 
-            int samples = quick ? 300 : 1500;
-            var times = new double[samples];
-            var ownTimes = new double[samples];
-            long allocated = 0, ownAllocated = 0;
-            int taken = 0;
-            var sw = new Stopwatch();
-            // One throw unmeasured first: the queries' and the world's lists reach their working sizes.
-            var warm = Throw(engine, host);
-            var warmFlight = new Flight(engine, warm);
-            for (int i = 0; i < 600 && warm.character.Node.ActiveInHierarchy && !warm.character.grounded; i++) { warmFlight.Step(); engine.Frame(0f); }
-            while (taken < samples)
-            {
-                var c = Throw(engine, host);
-                var flight = new Flight(engine, c);
-                for (int i = 0; i < 20; i++) flight.Step();
-                while (taken < samples && c.character.Node.ActiveInHierarchy && !c.character.grounded)
-                {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    sw.Restart();
-                    flight.Step();
-                    sw.Stop();
-                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                    ownAllocated += flight.OwnBytes;
-                    ownTimes[taken] = flight.OwnMicros;
-                    times[taken++] = sw.Elapsed.TotalMicroseconds;
-                    engine.Frame(0f);
-                }
-            }
-            Array.Sort(times);
-            Array.Sort(ownTimes);
-            print($"flight step (ragdoll over course): {times[samples / 2]:0} us");
-            print($"flight step allocated: {allocated / (double)samples:0.#} B");
-            print($"flight step, catapult, character and camera alone: {ownTimes[samples / 2]:0.0} us, {ownAllocated / (double)samples:0.#} B");
-        }
-        finally
+        int samples = quick ? 300 : 1500;
+        var times = new double[samples];
+        var ownTimes = new double[samples];
+        long allocated = 0, ownAllocated = 0;
+        int taken = 0;
+        var sw = new Stopwatch();
+        // One throw unmeasured first: the queries' and the world's lists reach their working sizes.
+        var warm = Throw(engine, host);
+        var warmFlight = new Flight(engine, warm);
+        for (int i = 0; i < 600 && warm.character.Node.ActiveInHierarchy && !warm.character.grounded; i++) { warmFlight.Step(); engine.Frame(0f); }
+        while (taken < samples)
         {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            var c = Throw(engine, host);
+            var flight = new Flight(engine, c);
+            for (int i = 0; i < 20; i++) flight.Step();
+            while (taken < samples && c.character.Node.ActiveInHierarchy && !c.character.grounded)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                flight.Step();
+                sw.Stop();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                ownAllocated += flight.OwnBytes;
+                ownTimes[taken] = flight.OwnMicros;
+                times[taken++] = sw.Elapsed.TotalMicroseconds;
+                engine.Frame(0f);
+            }
         }
+        Array.Sort(times);
+        Array.Sort(ownTimes);
+        print($"flight step (ragdoll over course): {times[samples / 2]:0} us");
+        print($"flight step allocated: {allocated / (double)samples:0.#} B");
+        print($"flight step, catapult, character and camera alone: {ownTimes[samples / 2]:0.0} us, {ownAllocated / (double)samples:0.#} B");
     }
 
     /// <summary>The flight's share of a physics step, called the way the engine's loop calls it.</summary>

@@ -1,0 +1,29 @@
+using Ragfling.Platform;
+
+namespace Ragfling.Bench;
+
+/// <summary>The game as a player who has consented plays it, on a temporary data folder, booted on the headless host.</summary>
+public sealed class BenchGame : IDisposable
+{
+    public readonly string Folder;
+    public readonly Engine Engine;
+    public readonly HeadlessHost Host;
+
+    public BenchGame(int seed)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "ragfling-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        var (prefs, saves) = Stores.Open(Folder);
+        saves.Save(true, "gdpr?tag=adTracking");
+        saves.Save(true, "gdpr?tag=analyticTracking");
+        Engine = new Engine(new EngineOptions { Headless = true, Seed = seed, DataFolder = Folder, Prefs = prefs, Saves = saves });
+        Host = new HeadlessHost(Engine);
+        RagflingGame.Boot(Engine, new GameOptions { SkipStartup = true });
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}
