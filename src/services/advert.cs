@@ -29,13 +29,7 @@ public sealed partial class advert : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(Node);
-            return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(Node);
+        if (!LiveInstance.Claim(ref instance, this)) return;
         Engine.Saves.Save(0, "gamePlayCount");
     }
 

@@ -24,13 +24,7 @@ public sealed class analytics : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(Node);
-            return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(Node);
+        if (!LiveInstance.Claim(ref instance, this)) return;
         // The gate settles the moment the controller switches this object on, so the events that the rest of the
         // controller's start-up sends in the same call already meet the player's choice.
         settleGate();

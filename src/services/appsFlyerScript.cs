@@ -18,13 +18,7 @@ public sealed class appsFlyerScript : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(Node);
-            return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(Node);
+        if (!LiveInstance.Claim(ref instance, this)) return;
         // Started at switch-on rather than a frame later, so the milestone events of the same start-up find it running.
         startAttribution();
     }

@@ -19,13 +19,7 @@ public sealed class googleads : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(Node);
-            return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(Node);
+        if (!LiveInstance.Claim(ref instance, this)) return;
     }
 
     public void init()
