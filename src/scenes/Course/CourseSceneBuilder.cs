@@ -42,23 +42,11 @@ public static partial class GameSceneParts
         var s = scene;
         var engine = s.Engine;
 
-        s.Trampoline = ItemTemplates.Trampoline(s);
-        s.Bomb = ItemTemplates.Bomb(s);
-        s.Jetpack = ItemTemplates.Jetpack(s);
-        s.Key = ItemTemplates.Key(s);
-        s.AirObstacle = ItemTemplates.AirObstacle(s);
-        s.Explosion = ItemTemplates.Explosion(s);
-        s.Cloud = ItemTemplates.Cloud(s);
+        ItemTemplates.BuildAll(s);
 
         var templates = new Template[CourseTemplates.All.Length];
         for (int i = 0; i < templates.Length; i++) templates[i] = ChunkBuilder.Build(s, CourseTemplates.All[i]);
         s.ChunkTemplates = templates;
-
-        engine.Pool.SetHardLimit(s.AirObstacle, CourseTuning.AirObstacleLimit);
-        engine.Pool.Preload(s.AirObstacle, CourseTuning.AirObstacleLimit);
-        engine.Pool.Preload(s.Key, CourseTuning.KeyPreload);
-        engine.Pool.SetHardLimit(s.Cloud, CourseTuning.CloudCount);
-        engine.Pool.Preload(s.Cloud, CourseTuning.CloudCount);
 
         s.StartSegment = StartSegment.Build(s);
         s.FinishLine = FinishLineBuilder.Build(s);

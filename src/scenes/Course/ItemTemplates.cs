@@ -29,6 +29,25 @@ public static class ItemTemplates
         return n;
     }
 
+    /// <summary>Builds every item template into the scene and sizes the pools that must never create during a run.</summary>
+    public static void BuildAll(GameScene s)
+    {
+        s.Trampoline = Trampoline(s);
+        s.Bomb = Bomb(s);
+        s.Jetpack = Jetpack(s);
+        s.Key = Key(s);
+        s.AirObstacle = AirObstacle(s);
+        s.Explosion = Explosion(s);
+        s.Cloud = Cloud(s);
+
+        var pool = s.Engine.Pool;
+        pool.SetHardLimit(s.AirObstacle, CourseTuning.AirObstacleLimit);
+        pool.Preload(s.AirObstacle, CourseTuning.AirObstacleLimit);
+        pool.Preload(s.Key, CourseTuning.KeyPreload);
+        pool.SetHardLimit(s.Cloud, CourseTuning.CloudCount);
+        pool.Preload(s.Cloud, CourseTuning.CloudCount);
+    }
+
     public static Template Trampoline(GameScene s)
     {
         var root = Prototype(s.Engine, "Trampoline");

@@ -42,15 +42,7 @@ sealed class CourseRig : IDisposable
         Scene.PuddleMaterial = new Material("Puddle", Color.White);
         Scene.TrampolineMaterial = new Material("Trampoline", Color.White);
         Scene.FinishLineMaterial = new Material("FinishLine", Color.White);
-        Scene.Trampoline = ItemTemplates.Trampoline(Scene);
-        Scene.Bomb = ItemTemplates.Bomb(Scene);
-        Scene.Jetpack = ItemTemplates.Jetpack(Scene);
-        Scene.Key = ItemTemplates.Key(Scene);
-        Scene.AirObstacle = ItemTemplates.AirObstacle(Scene);
-        Scene.Explosion = ItemTemplates.Explosion(Scene);
-        Scene.Cloud = ItemTemplates.Cloud(Scene);
-        Engine.Pool.SetHardLimit(Scene.AirObstacle, CourseTuning.AirObstacleLimit);
-        Engine.Pool.Preload(Scene.AirObstacle, CourseTuning.AirObstacleLimit);
+        ItemTemplates.BuildAll(Scene);
 
         GlobalControl.trampolineStatic = Scene.Trampoline;
         GlobalControl.bombStatic = Scene.Bomb;
