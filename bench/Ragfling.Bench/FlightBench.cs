@@ -20,8 +20,9 @@ public static class FlightBench
         int samples = quick ? 300 : 1500;
         var times = new double[samples];
         var ownTimes = new double[samples];
-        long allocated = 0, ownAllocated = 0;
-        int taken = 0;
+        long allocated = 0, ownAllocated = 0, steadyAllocated = 0;
+        int taken = 0, steadySteps = 0;
+        var marks = new TouchMarks();
         var sw = new Stopwatch();
         // One throw unmeasured first: the queries' and the world's lists reach their working sizes.
         var warm = Throw(engine, host);
@@ -31,14 +32,17 @@ public static class FlightBench
         {
             var c = Throw(engine, host);
             var flight = new Flight(engine, c);
-            for (int i = 0; i < 20; i++) flight.Step();
+            marks.Clear();
+            for (int i = 0; i < 20; i++) { flight.Step(); marks.Raise(engine.Physics); }
             while (taken < samples && c.character.Node.ActiveInHierarchy && !c.character.grounded)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 flight.Step();
                 sw.Stop();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (!marks.Raise(engine.Physics)) { steadyAllocated += bytes; steadySteps++; }
                 ownAllocated += flight.OwnBytes;
                 ownTimes[taken] = flight.OwnMicros;
                 times[taken++] = sw.Elapsed.TotalMicroseconds;
@@ -49,6 +53,8 @@ public static class FlightBench
         Array.Sort(ownTimes);
         print($"flight step (ragdoll over course): {times[samples / 2]:0} us");
         print($"flight step allocated: {allocated / (double)samples:0.#} B");
+        // What the world itself needs once every body has met as many others as it will: the steady state.
+        print($"flight step allocated, steps without a body's first touches: {steadyAllocated / (double)Math.Max(1, steadySteps):0.#} B ({steadySteps} of {samples} steps)");
         print($"flight step, catapult, character and camera alone: {ownTimes[samples / 2]:0.0} us, {ownAllocated / (double)samples:0.#} B");
     }
 

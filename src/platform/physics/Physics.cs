@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Ragfling.Platform;
 
@@ -18,7 +19,7 @@ public sealed partial class Physics : IDisposable
     World? world;
     Vector3 gravity = new(0, -9.81f, 0);
     bool structureDirty, resolveAll, listsNeedCompacting;
-    /// <summary>Set while a scene is torn down: its world is thrown away whole next, so taking bodies out one by one is wasted work.</summary>
+    /// <summary>Set while a scene is torn down: its world is emptied whole next, so taking bodies out one by one is wasted work.</summary>
     bool discarding;
 
     readonly List<Rigidbody> rigidbodies = new();
@@ -54,10 +55,17 @@ public sealed partial class Physics : IDisposable
     /// <summary>Bodies and static colliders in the world, for tests and the bench.</summary>
     public int BodyCount => world == null ? 0 : world.RigidBodies.Count - 1;
 
+    /// <summary>Jitter's bodies, for the bench to tell a body's first touches from the rest.</summary>
+    internal ReadOnlySpan<RigidBody> JitterBodies => world == null ? default : world.RigidBodies.Elements;
+
     internal static int NextId() => Interlocked.Increment(ref idCounter);
 
     World World => world ??= CreateWorld();
 
+    /// <summary>
+    /// One world serves every scene: it is emptied on a load, not replaced, so the contact store, the arbiter pool and
+    /// the step's scratch lists keep the sizes they grew to, and a new touch in flight finds room instead of allocating.
+    /// </summary>
     World CreateWorld()
     {
         var w = new World
@@ -68,10 +76,30 @@ public sealed partial class Physics : IDisposable
             // Sleeping bodies stop reporting contacts and miss trigger exits; a scene has too few bodies for it to pay.
             AllowDeactivation = false,
         };
+        Prewarm(w);
         filter.Inner = w.NarrowPhaseFilter;
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;
         return w;
+    }
+
+    /// <summary>Contacts the prewarm makes at once: enough to size every shard of Jitter's arbiter store past a ragdoll's landing.</summary>
+    const int PrewarmContacts = 256;
+
+    /// <summary>
+    /// Touches a throwaway cluster of balls to a slab for one step and empties the world again, so the arbiter store
+    /// and pool start at a working size instead of growing on the first touches of the first throw.
+    /// </summary>
+    static void Prewarm(World w)
+    {
+        var slab = w.CreateRigidBody();
+        slab.AddShape(new BoxShape(100f, 1f, 100f));
+        slab.MotionType = MotionType.Static;
+        var balls = w.CreateRigidBody();
+        for (int i = 0; i < PrewarmContacts; i++) balls.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+        balls.Position = new JVector(0f, 0.8f, 0f);
+        w.Step(1f / 60f, false);
+        w.Clear();
     }
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -158,8 +186,8 @@ public sealed partial class Physics : IDisposable
         return (shapeOwners.TryGetValue(key.Key1, out var c1) && c1 == c) || (shapeOwners.TryGetValue(key.Key2, out var c2) && c2 == c);
     }
 
-    /// <summary>The old scene is gone; anything kept across the load is rebuilt in a fresh world at the next step.</summary>
-    internal void DiscardWorldAfterTeardown() => discarding = world != null;
+    /// <summary>The old scene is going: its bodies stay where they are until the world is emptied whole after it.</summary>
+    internal void EmptyWorldAfterTeardown() => discarding = world != null;
 
     internal void ResetWorld()
     {
@@ -173,8 +201,8 @@ public sealed partial class Physics : IDisposable
         ignoredColliders.Clear();
         ignoredBodies.Clear();
         ClearPairs();
-        world?.Dispose();
-        world = null;
+        // Anything kept across the load is rebuilt in the emptied world at the next step.
+        world?.Clear();
         discarding = false;
         structureDirty = true;
     }

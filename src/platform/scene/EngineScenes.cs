@@ -31,7 +31,7 @@ public sealed partial class Engine
         var def = scenes[index];
 
         // Tear down everything not kept across loads, with its disable and destroy calls.
-        Physics.DiscardWorldAfterTeardown();
+        Physics.EmptyWorldAfterTeardown();
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             if (i >= roots.Count) continue;
