@@ -22,7 +22,7 @@ public static class FlightBench
         var ownTimes = new double[samples];
         long allocated = 0, ownAllocated = 0, steadyAllocated = 0;
         int taken = 0, steadySteps = 0;
-        var marks = new TouchMarks();
+        var marks = new PhysicsTouchMarks();
         var sw = new Stopwatch();
         // One throw unmeasured first: the queries' and the world's lists reach their working sizes.
         var warm = Throw(engine, host);

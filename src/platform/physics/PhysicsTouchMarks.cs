@@ -1,13 +1,12 @@
 using Jitter2.Dynamics;
-using Ragfling.Platform;
 
-namespace Ragfling.Bench;
+namespace Ragfling.Platform;
 
 /// <summary>
 /// The most contacts and connections each Jitter body has had since the load. Jitter grows a body's own sets the
 /// first time it touches that many things, so a step that passes a body's mark may allocate where others do not.
 /// </summary>
-public sealed class TouchMarks
+internal sealed class PhysicsTouchMarks
 {
     readonly Dictionary<RigidBody, (int Contacts, int Connections)> marks = new();
 
