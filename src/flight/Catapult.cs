@@ -57,12 +57,33 @@ public sealed partial class Catapult : Component
         Pose();
     }
 
-    void ReadInput()
+    bool throwPressed;
+
+    /// <summary>
+    /// Key and pad presses last a frame and a frame may run no physics step, so a press is kept for the next step.
+    /// Enter, keypad Enter, gamepad South, the right trigger and Space throw; a press the UI took (the one on PLAY) does
+    /// not, and in a developer build Space stays the autoplay switch.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Aiming()) { throwPressed = false; return; }
+        bool dev = character.GlobalControl?.devBuild == true;
+        if ((Input.SubmitDown && !Input.SubmitUsedByUi) || Input.GetTriggerDown(GamepadAxis.RightTrigger) || (!dev && Input.GetKeyDown(Key.Space)))
+            throwPressed = true;
+    }
+
+    bool Aiming()
     {
         var panel = character.GlobalControl?.gamePanel;
-        if (GlobalControl.menuOn || panel == null || !panel.ActiveInHierarchy) return;
+        return !GlobalControl.menuOn && panel != null && panel.ActiveInHierarchy;
+    }
+
+    void ReadInput()
+    {
+        if (!Aiming()) return;
         targetInput = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
-        if (Input.PointerHeld && !launch) launchNow();
+        if ((Input.PointerHeld || throwPressed) && !launch) launchNow();
+        throwPressed = false;
     }
 
     /// <summary>Happens once: the bodies stay kinematic in the bucket until this step, and only then fly.</summary>

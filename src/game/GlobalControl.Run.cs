@@ -30,6 +30,9 @@ public sealed partial class GlobalControl
         menuPanel?.SetActive(false);
         menuSkinTrialPanel?.SetActive(false);
         gamePanel?.SetActive(true);
+        // The switches that linger while the menu leaves are no longer the menu's to use: the keys aim now, not navigate.
+        foreach (var n in startDeactivates)
+            if (n != null) (n.GetComponent<CanvasGroup>() ?? n.AddComponent<CanvasGroup>()).Interactable = false;
         StartCoroutine(StartTimer());
     }
 

@@ -161,7 +161,7 @@ public static partial class GameSceneParts
 
         BuildUpgrades(s, menu, text);
 
-        UiKit.Button(menu, "PlayButton", text.Play, new Vector2(1, 0), new Vector2(-206, 150), new Vector2(320, 116), InterfaceLook.Go, c.StartGame, 56f);
+        UiKit.Button(menu, "PlayButton", text.Play, new Vector2(1, 0), new Vector2(-206, 150), new Vector2(320, 116), InterfaceLook.Go, c.StartGame, 56f).DefaultSelection = true;
         // The consent settings belong to the menu, never to a run.
         BuildPrivacyButton(s, menu);
     }
@@ -294,6 +294,7 @@ public static partial class GameSceneParts
         var earned = UiKit.Label(reward, "Earned", "$0", UiKit.Center, new Vector2(0, 40), new Vector2(600, 80), 72f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
 
         var collect = UiKit.Button(reward, "CollectButton", "", UiKit.Center, new Vector2(-144, -118), new Vector2(250, 120), InterfaceLook.Go, () => c.giveGameoverMoney(1));
+        collect.DefaultSelection = true;
         UiKit.Label(collect.Node, "Caption", text.Collect, UiKit.Center, new Vector2(0, 26), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
         var collectAmount = UiKit.Label(collect.Node, "Amount", "$0", UiKit.Center, new Vector2(0, -18), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
 
@@ -310,7 +311,7 @@ public static partial class GameSceneParts
         var simple = UiKit.Stretch(card, "SimplePanel");
         c.simpleGameOverPanel = simple;
         UiKit.Label(simple, "Title", text.RunOver, UiKit.Center, new Vector2(0, 120), new Vector2(600, 64), 52f, Color.White, TextAnchor.MiddleCenter, true);
-        UiKit.Button(simple, "ContinueButton", text.Continue, UiKit.Center, new Vector2(0, -60), new Vector2(320, 110), InterfaceLook.Go, () => c.giveGameoverMoney(1), 40f);
+        UiKit.Button(simple, "ContinueButton", text.Continue, UiKit.Center, new Vector2(0, -60), new Vector2(320, 110), InterfaceLook.Go, () => c.giveGameoverMoney(1), 40f).DefaultSelection = true;
         simple.SetActive(false);
         panel.SetActive(false);
     }

@@ -55,8 +55,9 @@ public static partial class GameSceneParts
 
         var play = UiKit.Button(card, "PlayBtn", "Confirm", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(320, 76), ConsentLook.Accept, consent.setGDPR, 34f);
 
-        // The confirm button starts unusable; the main check box unlocks it.
+        // The confirm button starts unusable; the main check box unlocks it. Once usable it is where the keys start.
         play.Interactable = false;
+        play.DefaultSelection = true;
         checkedBox.Node.SetActive(false);
 
         var fader = UiKit.Image(UiKit.Stretch(canvas, "ConsentFader"), Color.Black.WithAlpha(0f), Sprites.Box);

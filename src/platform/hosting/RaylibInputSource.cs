@@ -85,6 +85,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
         map.Add((Key.Space, KeyboardKey.Space));
         map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.KeypadEnter, KeyboardKey.KpEnter));
         map.Add((Key.Escape, KeyboardKey.Escape));
         map.Add((Key.Tab, KeyboardKey.Tab));
         map.Add((Key.Backspace, KeyboardKey.Backspace));

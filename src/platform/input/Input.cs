@@ -17,6 +17,15 @@ public sealed class Input
     /// <summary>Set while the UI or an overlay took this frame's pointer press; game code may still read the raw pointer.</summary>
     public bool PointerOverUi { get; internal set; }
 
+    /// <summary>
+    /// Set while the UI took this frame's submit (it clicked, flipped or selected something with it); game code that
+    /// also acts on Enter or gamepad South leaves such a press alone.
+    /// </summary>
+    public bool SubmitUsedByUi { get; internal set; }
+
+    /// <summary>Trigger travel that counts as a press.</summary>
+    public const float TriggerPressPoint = 0.5f;
+
     internal Input() { }
 
     public ScriptedInput? Script => Source as ScriptedInput;
@@ -36,6 +45,29 @@ public sealed class Input
     public bool GetGamepadButton(GamepadButton b) => current.GamepadButtons[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => current.GamepadButtons[(int)b] && !previous.GamepadButtons[(int)b];
     public bool GamepadConnected => current.GamepadConnected;
+
+    /// <summary>A stick or trigger as the pad reports it, sticks inside the dead zone as zero; zero with no pad.</summary>
+    public float GetGamepadAxis(GamepadAxis a)
+    {
+        if (!current.GamepadConnected) return 0f;
+        float v = current.GamepadAxes[(int)a];
+        return a < GamepadAxis.LeftTrigger && MathF.Abs(v) < GamepadDeadZone ? 0f : v;
+    }
+
+    /// <summary>A trigger went past its press point this frame.</summary>
+    public bool GetTriggerDown(GamepadAxis trigger) =>
+        current.GamepadConnected && current.GamepadAxes[(int)trigger] >= TriggerPressPoint
+        && !(previous.GamepadConnected && previous.GamepadAxes[(int)trigger] >= TriggerPressPoint);
+
+    public bool ShiftHeld => current.Keys[(int)Key.LeftShift] || current.Keys[(int)Key.RightShift];
+    public bool AltHeld => current.Keys[(int)Key.LeftAlt] || current.Keys[(int)Key.RightAlt];
+
+    /// <summary>
+    /// Enter, keypad Enter or gamepad South went down this frame: the UI's submit and the throw. Alt+Enter is the
+    /// window's fullscreen switch, so it submits nothing.
+    /// </summary>
+    public bool SubmitDown =>
+        ((GetKeyDown(Key.Enter) || GetKeyDown(Key.KeypadEnter)) && !AltHeld) || GetGamepadButtonDown(GamepadButton.South);
 
     public float GetAxis(string name)
     {

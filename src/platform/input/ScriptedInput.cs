@@ -15,7 +15,10 @@ public sealed class ScriptedInput : IInputSource
     public void ClearAxes() => axisOverrides.Clear();
     public void Hold(Key key, bool down = true) => state.Keys[(int)key] = down;
     public void Release(Key key) => state.Keys[(int)key] = false;
-    public void Hold(GamepadButton b, bool down = true) => state.GamepadButtons[(int)b] = down;
+    public void Hold(GamepadButton b, bool down = true) { state.GamepadButtons[(int)b] = down; if (down) state.GamepadConnected = true; }
+    public void Release(GamepadButton b) => state.GamepadButtons[(int)b] = false;
+    /// <summary>A raw stick or trigger value, as a connected pad reports it (sticks y up positive, triggers 0..1).</summary>
+    public void SetGamepadAxis(GamepadAxis a, float value) { state.GamepadAxes[(int)a] = value; state.GamepadConnected = true; }
     public void PointerMove(Vector2 screen) => state.PointerPosition = screen;
     public void PointerDown(Vector2 screen) { state.PointerPosition = screen; state.PointerHeld = true; }
     public void PointerUp() => state.PointerHeld = false;

@@ -7,6 +7,12 @@ public abstract class Selectable : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// The panel's main control: keyboard or gamepad navigation starts on it when nothing usable is selected, and
+    /// gamepad Start clicks it.
+    /// </summary>
+    public bool DefaultSelection { get; set; }
+
     /// <summary>The graphic that takes the hits and shows the pressed and disabled tints.</summary>
     public Graphic? TargetGraphic
     {

@@ -19,14 +19,18 @@ public sealed partial class UiSystem
         var input = engine.Input;
         var pos = input.PointerPosition;
 
+        input.SubmitUsedByUi = false;
         var overlay = engine.Services.Overlay;
         if (overlay.Visible)
         {
-            // A video covers everything: the pointer is its alone.
+            // A video covers everything: the pointer and the keys are its alone. Its close button is its only control,
+            // so a submit or a back key closes it as a click on the button does.
             CancelPress();
             if (input.PointerDown) pressOnUi = true;
             if (input.PointerUp) overlay.Click(pos.X, pos.Y, engine.ScreenWidth, engine.ScreenHeight);
             input.PointerOverUi = true;
+            input.SubmitUsedByUi = true;
+            if (input.SubmitDown || input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)) overlay.Close();
             return;
         }
 
@@ -38,6 +42,7 @@ public sealed partial class UiSystem
         if (!input.PointerHeld && !input.PointerUp) pressOnUi = false;
 
         if (input.ScrollDelta != 0) Scroll(pos, input.ScrollDelta);
+        Navigate(input);
     }
 
     void Press(Vector2 pos)

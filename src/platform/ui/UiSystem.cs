@@ -61,12 +61,33 @@ public sealed partial class UiSystem
         drawItems = items;
         for (int i = 0; i < drawOrder.Count; i++) Walk(drawOrder[i].Node, 1f, true, false, default);
         drawItems = null;
+        if (FocusedSelectable is { } f) items.Add(FocusRing(f));
+    }
+
+    /// <summary>The ring around the control the keys or the pad have selected, drawn over the whole UI.</summary>
+    public static readonly Sprite FocusRingSprite = new("focus ring", SpriteShape.Frame, new Vector2(64, 64), 18f);
+    public static readonly Color FocusRingColor = new(1f, 0.86f, 0.2f);
+    /// <summary>Canvas units the ring stands off the control's edges.</summary>
+    public const float FocusRingMargin = 6f;
+
+    static UiDrawItem FocusRing(Selectable s)
+    {
+        var rt = s.Node.GetComponent<RectTransform>()!;
+        var r = rt.ScreenRect;
+        float m = FocusRingMargin * (s.Node.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f);
+        r.Inflate(m, m);
+        return new UiDrawItem
+        {
+            Kind = UiDrawKind.Image, Node = s.Node, Rect = r, Color = FocusRingColor, Tint = Color.White,
+            Sprite = FocusRingSprite, ImageType = ImageType.Simple, FillAmount = 1f,
+        };
     }
 
     internal void ResetScene()
     {
         SelectedObject = null;
         ForgetPress();
+        ResetNavigation();
         for (int i = canvases.Count - 1; i >= 0; i--) if (canvases[i].IsDestroyed) canvases.RemoveAt(i);
     }
 
