@@ -75,20 +75,26 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Clicks the button twice a second, moving the pointer over it in between, and hit-tests it every frame.</summary>
+    /// <summary>
+    /// Clicks the button twice a second, moving the pointer over it in between, and hit-tests it every frame; in the
+    /// second half of each half second the pointer rests and the keys focus the button and click it.
+    /// </summary>
     sealed class Pointer : Component
     {
         public ScriptedInput Script = null!;
         public Vector2 Button;
-        public int Hits, Clicks;
+        public int Hits, Clicks, Focused;
         protected override void Update()
         {
             int f = Time.FrameCount % 30;
-            var at = Button + new Vector2(f, 0);
+            var at = Button + new Vector2(Math.Min(f, 14), 0);
             if (f == 0) Script.PointerDown(at);
             else if (f == 2) Script.PointerUp(at);
             else Script.PointerMove(at);
+            Script.Hold(Key.Right, f == 16);
+            Script.Hold(Key.Enter, f == 20);
             if (Engine.Ui.HitTest(at) != null) Hits++;
+            if (Engine.Ui.FocusedSelectable != null) Focused++;
         }
     }
 
@@ -265,7 +271,7 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
 
         Frames(WarmUpFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int contacts = thrower.Contacts, spawns = spawner.Spawns, hits = pointer.Hits, clicks = pointer.Clicks;
+        int contacts = thrower.Contacts, spawns = spawner.Spawns, hits = pointer.Hits, clicks = pointer.Clicks, focused = pointer.Focused;
         Frames(MeasuredFrames);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -273,6 +279,7 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         Assert.True(thrower.Contacts > contacts, "the ragdoll touched the course while measured");
         Assert.True(spawner.Spawns - spawns >= 9, "the pool was used while measured");
         Assert.True(pointer.Hits > hits && pointer.Clicks > clicks && drawList.Count > 10, "the UI was hit-tested, clicked and drawn");
+        Assert.True(pointer.Clicks - clicks >= 2 * (MeasuredFrames / 30) - 1 && pointer.Focused > focused, "the keys focused and clicked the button too");
         Assert.True(smoke.ParticleCount > 0 && waiter.Frames > WarmUpFrames, "particles and routines ran");
         Assert.Equal(0, allocated);
     }

@@ -97,4 +97,36 @@ public class CatapultTests
         Assert.Null(c.character.Node.Parent);
         Assert.Same(c.character.Node, c.cam.GetComponent<CameraControl>()!.target);
     }
+
+    public enum Press { Enter, KeypadEnter, Space, PadSouth, RightTrigger, AltEnter, SpaceInDevBuild }
+
+    [Theory]
+    [InlineData(Press.Enter, true)]
+    [InlineData(Press.KeypadEnter, true)]
+    [InlineData(Press.Space, true)]
+    [InlineData(Press.PadSouth, true)]
+    [InlineData(Press.RightTrigger, true)]
+    [InlineData(Press.AltEnter, false)]
+    [InlineData(Press.SpaceInDevBuild, false)]
+    public void Keys_and_pad_buttons_throw_and_a_throw_by_the_jump_button_spends_no_jump(Press press, bool throws)
+    {
+        using var h = FlightKit.Boot();
+        var c = h.Controller;
+        c.devBuild = press == Press.SpaceInDevBuild;
+        FlightKit.LeaveMenu(h);
+        h.StepSeconds(0.1f);
+        var input = h.Input;
+        switch (press)
+        {
+            case Press.Enter: input.Hold(Key.Enter); break;
+            case Press.KeypadEnter: input.Hold(Key.KeypadEnter); break;
+            case Press.Space or Press.SpaceInDevBuild: input.Hold(Key.Space); break;
+            case Press.PadSouth: input.Hold(GamepadButton.South); break;
+            case Press.RightTrigger: input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f); break;
+            case Press.AltEnter: input.Hold(Key.LeftAlt); input.Hold(Key.Enter); break;
+        }
+        h.StepSeconds(1f);
+        Assert.Equal(throws, c.character.launched);
+        Assert.Equal(1f, c.character.jumpPower);
+    }
 }

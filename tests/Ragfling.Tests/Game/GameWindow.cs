@@ -55,6 +55,11 @@ sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Rests the mouse over the window, so its keys go there, and leaves it still.</summary>
+    public void PointAt(Vector2 p) => pointer.MoveTo(bounds.x + (int)p.X, bounds.y + (int)p.Y);
+
+    public void Key(string name) => pointer.Key(name);
+
     /// <summary>Clicks a point of the window, in window pixels.</summary>
     public void Click(Vector2 p, int holdMs = 120) => pointer.Click(bounds.x + (int)p.X, bounds.y + (int)p.Y, holdMs);
 

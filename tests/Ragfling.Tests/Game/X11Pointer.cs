@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Ragfling.Tests.Game;
 
 /// <summary>
-/// Moves and clicks the real mouse of an X display through the XTest extension, the way a player's hand would,
+/// Moves and clicks the real mouse of an X display and presses its keys through the XTest extension, the way a player's hand would,
 /// finds a window there by its title and reads back what the screen shows. Used by the window tests against a game
 /// running in its own process.
 /// </summary>
@@ -24,6 +24,9 @@ sealed class X11Pointer : IDisposable
     [DllImport(X11)] static extern int XDestroyImage(IntPtr image);
     [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+    [DllImport(Xtst)] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
+    [DllImport(X11)] static extern ulong XStringToKeysym(string name);
+    [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
 
     readonly IntPtr display;
 
@@ -87,6 +90,20 @@ sealed class X11Pointer : IDisposable
         Thread.Sleep(holdMs);
         XTestFakeButtonEvent(display, 1, false, 0);
         XFlush(display);
+    }
+
+    /// <summary>Presses and lets go of a key by its X name ("Return", "Up"), held as long as a player's tap; it goes to the window under the mouse.</summary>
+    public void Key(string name, int holdMs = 100)
+    {
+        byte code = XKeysymToKeycode(display, XStringToKeysym(name));
+        if (code == 0) throw new ArgumentException($"the display has no key '{name}'");
+        XTestFakeKeyEvent(display, code, true, 0);
+        XFlush(display);
+        Thread.Sleep(holdMs);
+        XTestFakeKeyEvent(display, code, false, 0);
+        XFlush(display);
+        // Up for as long, so the next press is a new one even at a slow frame rate.
+        Thread.Sleep(holdMs);
     }
 
     /// <summary>The start of XImage: sizes, then the pixel data and its row layout.</summary>
