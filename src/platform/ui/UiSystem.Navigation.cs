@@ -67,7 +67,8 @@ public sealed partial class UiSystem
 
     NavigationMove ReadMove(Input input)
     {
-        if (input.GetKey(Key.Tab)) return input.ShiftHeld ? NavigationMove.Previous : NavigationMove.Next;
+        // Alt+Tab switches windows, not controls.
+        if (input.GetKey(Key.Tab) && !input.AltHeld) return input.ShiftHeld ? NavigationMove.Previous : NavigationMove.Next;
         if (input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DpadLeft)) return NavigationMove.Left;
         if (input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DpadRight)) return NavigationMove.Right;
         if (input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DpadUp)) return NavigationMove.Up;
