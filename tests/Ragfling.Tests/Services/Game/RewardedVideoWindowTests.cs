@@ -124,8 +124,10 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
         GameWindow.WaitFor(() => game.Saved("money") != null, ScreenSeconds, "the doubled payout");
         Thread.Sleep(300);
         game.Shoot(Shot("4-doubled-payout"));
-        // Reward 0.5 a metre at the first reward level, twice over: the balance grows by the run's distance.
-        Assert.Equal(1000 + 2 * 0.5 * runDistance, game.Saved("money")!.Value, 3);
+        // Reward 0.5 a metre at the first reward level, twice over: the balance grows by the run's distance. That is
+        // where the figure came to rest, which a roll back after the furthest point leaves a little short of the best.
+        double paidFor = game.Saved("money")!.Value - 1000;
+        Assert.InRange(paidFor, runDistance - 1, runDistance + 1e-3);
         Assert.Equal(2d, game.Saved("rewardedAdWatched"));
 
         // The payout ends the chain: the reload goes back to the zone's first level.
