@@ -73,10 +73,13 @@ public sealed class gdpr : Component
         }
         var cover = fader;
         cover.Node.SetActive(true);
+        // The cover holds off a second confirm while it darkens; once the menu is live beneath it, clicks go through.
+        cover.RaycastTarget = true;
         var tweens = Engine.Tweens;
         tweens.Sequence(cover)
             .Append(tweens.Fade(cover, 1f, FadeSeconds))
             .AppendCallback(handOver)
+            .AppendCallback(() => cover.RaycastTarget = false)
             .Append(tweens.Fade(cover, 0f, FadeSeconds))
             .OnComplete(() => cover.Node.SetActive(false));
     }

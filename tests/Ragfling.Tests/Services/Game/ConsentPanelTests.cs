@@ -55,6 +55,10 @@ public sealed class ConsentPanelTests
         Assert.False(panel.ActiveSelf);
         Assert.True(h.Node("AdManager").ActiveSelf && h.Node("AnalyticsManager").ActiveSelf);
         Assert.Same(h.Controller, advert.instance!.gcScript);
+        // The menu beneath is live while the cover fades back: a quick player's PLAY is not swallowed by it.
+        Assert.True(fader.ActiveSelf);
+        h.Click("PlayButton");
+        Assert.True(h.Node("GamePanel").ActiveSelf, "PLAY pressed through the fading cover");
         h.StepUntil(() => !fader.ActiveSelf, 0.5f, "the cover to fade back and hide");
         Assert.Equal(0, h.Engine.ExceptionCount);
     }
