@@ -1,5 +1,4 @@
 using System.Drawing;
-using Color = Ragfling.Platform.Color;
 using System.Numerics;
 using Ragfling.Platform;
 using Ragfling.Tests.Rendering;
@@ -15,12 +14,8 @@ public sealed class KeysInWindowTests(ITestOutputHelper output)
     const int Width = 1280, Height = 720;
     const double ScreenSeconds = 20;
 
-    static Func<byte, byte, byte, bool> Near(Color c) =>
-        (r, g, b) => Math.Abs(r - c.R * 255) < 30 && Math.Abs(g - c.G * 255) < 30 && Math.Abs(b - c.B * 255) < 30;
-
-    static readonly Func<byte, byte, byte, bool> Ring = Near(UiSystem.FocusRingColor);
-    static readonly Func<byte, byte, byte, bool> Confirm = Near(new Color(51 / 255f, 168 / 255f, 97 / 255f));
-    static readonly Func<byte, byte, byte, bool> Go = Near(new Color(61 / 255f, 199 / 255f, 102 / 255f));
+    static readonly Func<byte, byte, byte, bool> Ring = ScreenColours.Near(UiSystem.FocusRingColor, 30);
+    static readonly Func<byte, byte, byte, bool> Confirm = ScreenColours.Near(51, 168, 97, 30), Go = ScreenColours.Near(61, 199, 102, 30);
 
     /// <summary>The strip just above a control where the focus ring's top edge is drawn.</summary>
     static RectangleF RingTop(RectangleF r) => new(r.X + 20, r.Y - UiSystem.FocusRingMargin, r.Width - 40, 3);
@@ -35,7 +30,7 @@ public sealed class KeysInWindowTests(ITestOutputHelper output)
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
 
         using var game = GameWindow.Launch(pointer!, folder.Path, 60 * 36, WindowTest.TempPng("keys"), output);
-        GameWindow.WaitFor(() => game.Share(at["MainToggle"], Near(new Color(250 / 255f, 245 / 255f, 235 / 255f))) > 0.5, 60, "the consent panel");
+        GameWindow.WaitFor(() => game.Share(at["MainToggle"], ScreenColours.Near(250, 245, 235, 30)) > 0.5, 60, "the consent panel");
         game.PointAt(new Vector2(20, Height / 2f));
         Thread.Sleep(300);
 

@@ -17,11 +17,7 @@ public sealed class PlayInWindowTests(ITestOutputHelper output)
     const int Width = 1280, Height = 720;
     const double ScreenSeconds = 20;
 
-    static Func<byte, byte, byte, bool> Near(int r, int g, int b) =>
-        (x, y, z) => Math.Abs(x - r) < 20 && Math.Abs(y - g) < 20 && Math.Abs(z - b) < 20;
-
-    // The consent card's cream, the confirm button once usable, the green of play.
-    static readonly Func<byte, byte, byte, bool> Cream = Near(250, 245, 235), Confirm = Near(51, 168, 97), Go = Near(61, 199, 102);
+    static readonly Func<byte, byte, byte, bool> Cream = ScreenColours.Cream, Confirm = ScreenColours.Confirm, Go = ScreenColours.Go;
     static bool Dimmed(byte r, byte g, byte b) => r < 110 && g < 110 && b < 110;
 
     [Fact]

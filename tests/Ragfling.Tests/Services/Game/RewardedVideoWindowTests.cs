@@ -21,11 +21,7 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
     const int Frames = 60 * 600;
     const double RunSeconds = 120, ScreenSeconds = 20;
 
-    static Func<byte, byte, byte, bool> Near(int r, int g, int b) =>
-        (x, y, z) => Math.Abs(x - r) < 20 && Math.Abs(y - g) < 20 && Math.Abs(z - b) < 20;
-
-    // The interface's own colours: the green of play and collect, the blue of every video button, the video's tick.
-    static readonly Func<byte, byte, byte, bool> Go = Near(61, 199, 102), Video = Near(61, 133, 235), Tick = Near(89, 217, 102);
+    static readonly Func<byte, byte, byte, bool> Go = ScreenColours.Go, Video = ScreenColours.Video, Tick = ScreenColours.Tick;
     /// <summary>The video covers the whole window with a near-black panel.</summary>
     static bool UnderVideo(byte r, byte g, byte b) => r < 40 && g < 40 && b < 40;
 
