@@ -105,7 +105,7 @@ public sealed partial class LevelChunk : Component
         ResetSpawns();
         var gc = gcScript;
         if (gc == null || gc.spawnedKeys > 2) return;
-        int keys = Engine.Saves.TryLoad("giftKeys", out int k) ? k : 0;
+        int keys = Engine.Saves.LoadInt("giftKeys");
         if (availableSpawns.Count == 0 || gc.keyPrefab == null) return;
         analytics.instance?.trackEvent("gt_key_spawned",
             new EventParams().Add("lev", gc.curLvl.ToString(CultureInfo.InvariantCulture)).Add("key_num", keys.ToString(CultureInfo.InvariantCulture)), "tiktok");

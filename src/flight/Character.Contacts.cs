@@ -326,7 +326,7 @@ public sealed partial class Character
 
     void LightHaptic() => Engine.Services.Haptics.LightImpact();
 
-    int LoadInt(string key) => Engine.Saves.TryLoad(key, out int v) ? v : 0;
+    int LoadInt(string key) => Engine.Saves.LoadInt(key);
 
-    void Count(string key) => Engine.Saves.Save(LoadInt(key) + 1, key);
+    void Count(string key) => Engine.Saves.Increment(key);
 }

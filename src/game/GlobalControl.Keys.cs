@@ -7,10 +7,9 @@ public sealed partial class GlobalControl
     public void addGiftKey()
     {
         var saves = Engine.Saves;
-        saves.Save((saves.TryLoad("easyKeys", out int easy) ? easy : 0) + 1, "easyKeys");
+        saves.Increment("easyKeys");
         spawnedKeys--;
-        int keys = (saves.TryLoad("giftKeys", out int held) ? held : 0) + 1;
-        saves.Save(keys, "giftKeys");
+        int keys = saves.Increment("giftKeys");
         analytics.instance?.trackEvent("gt_key_collected",
             new EventParams().Add("lev", curLvl.ToString(CultureInfo.InvariantCulture)).Add("key_num", keys.ToString(CultureInfo.InvariantCulture)), "tiktok");
     }

@@ -48,11 +48,8 @@ public sealed partial class GlobalControl
         {
             if (next != null)
             {
-                levelFillBar = next.GetComponent<Image>();
                 ShowChild(next, 1, false);
-                ShowChild(next, 2, false);
-                progressLabel = next.ChildCount > 3 ? next.GetChild(3).GetComponent<Text>() : null;
-                if (progressLabel != null) progressLabel.Value = "0%";
+                MakeCurrentLevelNode(next);
             }
         }
         else
@@ -124,6 +121,15 @@ public sealed partial class GlobalControl
         if (progressT == null) return null;
         int i = Mod(level - 1, 5);
         return progressT.ChildCount > i ? progressT.GetChild(i) : null;
+    }
+
+    /// <summary>The node of the level being played: its fill is the level bar, its lock is hidden and its label reads 0 %.</summary>
+    void MakeCurrentLevelNode(Node node)
+    {
+        levelFillBar = node.GetComponent<Image>();
+        ShowChild(node, 2, false);
+        progressLabel = node.ChildCount > 3 ? node.GetChild(3).GetComponent<Text>() : null;
+        if (progressLabel != null) progressLabel.Value = "0%";
     }
 
     static void ShowChild(Node node, int index, bool show)

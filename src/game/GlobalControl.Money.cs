@@ -67,7 +67,7 @@ public sealed partial class GlobalControl
     public void moneyPulse()
     {
         if (moneyLabel == null) return;
-        moneyLabel.Value = "$" + money.ToString("F0", CultureInfo.InvariantCulture);
+        moneyLabel.Value = MoneyText();
         var node = moneyLabel.Node;
         moneyPunch?.Kill();
         node.LocalScale = Vector3.One;
@@ -77,7 +77,7 @@ public sealed partial class GlobalControl
     void AddEarnings(int amount)
     {
         var saves = Engine.Saves;
-        int earned = saves.Exists("moneyEarned") ? SaturatingAdd(saves.Load<int>("moneyEarned"), amount) : amount;
+        int earned = SaturatingAdd(saves.LoadInt("moneyEarned"), amount);
         saves.Save(earned, "moneyEarned");
     }
 
@@ -102,4 +102,7 @@ public sealed partial class GlobalControl
     static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     static int SaturatingMultiply(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
+
+    /// <summary>The balance as the money label shows it: whole dollars.</summary>
+    string MoneyText() => "$" + money.ToString("F0", CultureInfo.InvariantCulture);
 }

@@ -198,6 +198,8 @@ public sealed partial class GlobalControl
     public void gameOver()
     {
         if (advert.instance != null) advert.instance.gameOverCount++;
+        int booster = coinBoosterFactor;
+        double payout = _gameStats.reward * runDistance * booster;
 
         if (recording)
         {
@@ -211,7 +213,7 @@ public sealed partial class GlobalControl
                     var item = shareRewardItems[1];
                     item.SetActive(true);
                     var label = item.ChildCount > 0 ? item.GetChild(0).GetComponent<Text>() : null;
-                    if (label != null) label.Value = "+$" + abbrevationUtility.convert(_gameStats.reward * runDistance * coinBoosterFactor);
+                    if (label != null) label.Value = "+$" + abbrevationUtility.convert(payout);
                 }
             }
             else if (shareRewardItems.Length > 0) shareRewardItems[0].SetActive(true);
@@ -219,7 +221,7 @@ public sealed partial class GlobalControl
         else if (isChinese) advert.instance?.showInterstitial();
 
         var saves = Engine.Saves;
-        saves.Save((saves.Exists("gamePlayCount") ? saves.Load<int>("gamePlayCount") : 0) + 1, "gamePlayCount");
+        saves.Increment("gamePlayCount");
 
         analytics.instance?.trackEvent("gt_end_play", new EventParams()
             .Add("lev", Str(curLvl))
@@ -228,11 +230,10 @@ public sealed partial class GlobalControl
             .Add("duration", Str((int)sessionDuration)), "tiktok");
 
         gameoverPanel?.SetActive(true);
-        double payout = _gameStats.reward * runDistance * coinBoosterFactor;
         string plain = "$" + abbrevationUtility.convert(payout);
         if (gameoverMoneyLabels.Length > 0) gameoverMoneyLabels[0].Value = plain;
         if (gameoverMoneyLabels.Length > 1) gameoverMoneyLabels[1].Value = plain;
-        if (gameoverMoneyLabels.Length > 2) gameoverMoneyLabels[2].Value = "$" + abbrevationUtility.convert(_gameStats.reward * runDistance * 2 * coinBoosterFactor);
+        if (gameoverMoneyLabels.Length > 2) gameoverMoneyLabels[2].Value = "$" + abbrevationUtility.convert(_gameStats.reward * runDistance * 2 * booster);
 
         Engine.Services.Haptics.Error();
     }

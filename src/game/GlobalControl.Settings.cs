@@ -3,24 +3,30 @@ namespace Ragfling;
 public sealed partial class GlobalControl
 {
     /// <summary>The menu's vibration switch: the key's presence is the setting.</summary>
-    public void toggleHaptic()
+    public void toggleHaptic() => ApplyHaptic(FlipPref("haptic"));
+
+    /// <summary>The menu's sound switch: the key's presence is the setting, and it sets the master volume.</summary>
+    public void toggleSfx() => ApplySfx(FlipPref("sfx"));
+
+    /// <summary>Stores the key if it was absent, else deletes it; returns whether it is now present.</summary>
+    bool FlipPref(string key)
     {
         var prefs = Engine.Prefs;
-        bool on = !prefs.HasKey("haptic");
-        if (on) prefs.SetString("haptic", "on");
-        else prefs.DeleteKey("haptic");
-        ShowOnOff(hapticBtn, on);
+        bool on = !prefs.HasKey(key);
+        if (on) prefs.SetString(key, "on");
+        else prefs.DeleteKey(key);
+        return on;
+    }
+
+    void ApplyHaptic(bool on)
+    {
+        OnOffSwitch.Show(hapticBtn, on);
         Engine.Services.Haptics.Enabled = on;
     }
 
-    /// <summary>The menu's sound switch: the key's presence is the setting, and it sets the master volume.</summary>
-    public void toggleSfx()
+    void ApplySfx(bool on)
     {
-        var prefs = Engine.Prefs;
-        bool on = !prefs.HasKey("sfx");
-        if (on) prefs.SetString("sfx", "on");
-        else prefs.DeleteKey("sfx");
-        ShowOnOff(sfxBtn, on);
+        OnOffSwitch.Show(sfxBtn, on);
         Engine.Audio.MasterVolume = on ? 1f : 0f;
     }
 }

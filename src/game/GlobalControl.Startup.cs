@@ -150,18 +150,14 @@ public sealed partial class GlobalControl
             prefs.SetString("sfx", "on");
         }
 
-        bool hapticOn = prefs.HasKey("haptic");
-        ShowOnOff(hapticBtn, hapticOn);
-        Engine.Services.Haptics.Enabled = hapticOn;
-        bool sfxOn = prefs.HasKey("sfx");
-        ShowOnOff(sfxBtn, sfxOn);
-        Engine.Audio.MasterVolume = sfxOn ? 1f : 0f;
+        ApplyHaptic(prefs.HasKey("haptic"));
+        ApplySfx(prefs.HasKey("sfx"));
 
         _gameStats.initialize();
         if (makeLevelsContinous) sessionDuration = 0;
 
         money = devBuild ? DevBuildMoney : _gameStats.money;
-        if (moneyLabel != null) moneyLabel.Value = "$" + money.ToString("F0", CultureInfo.InvariantCulture);
+        if (moneyLabel != null) moneyLabel.Value = MoneyText();
 
         curLvl = _gameStats.level;
 
@@ -256,13 +252,7 @@ public sealed partial class GlobalControl
     {
         if (progressT == null) return;
         int current = (curLvl - 1) % 5;
-        if (current < progressT.ChildCount)
-        {
-            levelFillBar = progressT.GetChild(current).GetComponent<Image>();
-            LevelNodeChild(current, 2)?.SetActive(false);
-            progressLabel = LevelNodeChild(current, 3)?.GetComponent<Text>();
-            if (progressLabel != null) progressLabel.Value = "0%";
-        }
+        if (current < progressT.ChildCount) MakeCurrentLevelNode(progressT.GetChild(current));
         for (int j = 0; j < current && j < progressT.ChildCount; j++)
         {
             LevelNodeChild(j, 1)?.SetActive(true);
@@ -291,7 +281,7 @@ public sealed partial class GlobalControl
     void MakeOffers()
     {
         var saves = Engine.Saves;
-        int plays = saves.Exists("gamePlayCount") ? saves.Load<int>("gamePlayCount") : 0;
+        int plays = saves.LoadInt("gamePlayCount");
         bool trialOffers = !saves.Exists("trial") && saves.Exists("moneyEarned") && saves.Load<int>("moneyEarned") <= 99999
             && advert.instance != null && advert.instance.rewardedAdLoaded;
         if (trialOffers)
@@ -354,13 +344,6 @@ public sealed partial class GlobalControl
             if (skin - 1 < holder.ChildCount) holder.GetChild(skin - 1).SetActive(true);
             else Log.Warning($"skin {skin} is not on the skin holder '{holder.Name}'");
         }
-    }
-
-    static void ShowOnOff(Node? button, bool on)
-    {
-        if (button == null || button.ChildCount < 2) return;
-        button.GetChild(0).SetActive(on);
-        button.GetChild(1).SetActive(!on);
     }
 
     static void SetNeverCulled(Node? prototype)

@@ -115,7 +115,7 @@ public sealed partial class GlobalControl : Component
         get
         {
             var saves = Engine.Saves;
-            int mask = saves.Exists("equippedMask") ? saves.Load<int>("equippedMask") : 0;
+            int mask = saves.LoadInt("equippedMask");
             return (mask == 16 ? 2f : 1f) * (saves.Exists("staminaBooster") ? 2f : 1f);
         }
     }

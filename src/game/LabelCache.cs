@@ -8,11 +8,24 @@ namespace Ragfling;
 /// </summary>
 public static class LabelCache
 {
-    /// <summary>Whole metres kept ready; longer runs format their label when it changes.</summary>
+    /// <summary>Whole metres kept ready; longer runs format their label only when it changes.</summary>
     public const int MetreLabels = 20000;
 
     static string[]? metres;
     static string[]? percents;
+
+    /// <summary>The last label formatted outside the tables, held as one reference so readers never see half of it.</summary>
+    sealed record Formatted(double Rounded, string Text);
+    static Formatted? lastMetres, lastPercent;
+
+    /// <summary>The label of the last call with this rounded value, or a new one; a run past the table formats once per change.</summary>
+    static string FormatOnce(ref Formatted? last, double rounded, string format, string suffix)
+    {
+        if (last is { } l && l.Rounded.Equals(rounded)) return l.Text;
+        var made = new Formatted(rounded, rounded.ToString(format, CultureInfo.InvariantCulture) + suffix);
+        last = made;
+        return made.Text;
+    }
 
     /// <summary>Builds the tables; called at start-up so the first run does not pay for it.</summary>
     public static void Warm()
@@ -40,7 +53,7 @@ public static class LabelCache
             Warm();
             return metres![(int)r];
         }
-        return r.ToString("F0", CultureInfo.InvariantCulture) + " m";
+        return FormatOnce(ref lastMetres, r, "F0", " m");
     }
 
     /// <summary>A percentage, a half rounding away from zero, followed by "%".</summary>
@@ -52,6 +65,6 @@ public static class LabelCache
             Warm();
             return percents![(int)r];
         }
-        return r.ToString("N0", CultureInfo.InvariantCulture) + "%";
+        return FormatOnce(ref lastPercent, r, "N0", "%");
     }
 }

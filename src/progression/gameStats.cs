@@ -121,7 +121,7 @@ public sealed partial class gameStats
         // A stat never bought has no record: level 1 at the base price and value, below what the formulas give for 1.
         if (!store.Exists(record)) return (1, baseCost, baseValue);
         int l = store.Load<int>(record + "?tag=level");
-        double cost = baseCost * Math.Pow(multiplier, l + 1);
+        double cost = priceAhead(baseCost, multiplier, l, 0);
         double value;
         if (linear) value = baseValue + step * l;
         else

@@ -28,8 +28,7 @@ public sealed partial class advert
     public void giveReward()
     {
         var saves = Engine.Saves;
-        int watched = (saves.Exists("rewardedAdWatched") ? saves.Load<int>("rewardedAdWatched") : 0) + 1;
-        saves.Save(watched, "rewardedAdWatched");
+        int watched = saves.Increment("rewardedAdWatched");
         if (watched == 10) trackEvent("tenth_ad_view_uv", new EventParams().Add("tenth_ad_view", "true"));
 
         // The reward follows the latest show request, which is why it is read from the live instance.

@@ -28,10 +28,10 @@ public sealed class gdpr : Component
     {
         gcScript = findController();
         var saves = Engine.Saves;
-        adTracking = !saves.Exists("gdpr?tag=adTracking") || saves.Load<bool>("gdpr?tag=adTracking");
-        showSwitch(adToggle, adTracking);
+        adTracking = AdTrackingAllowed(saves);
+        OnOffSwitch.Show(adToggle, adTracking);
         analyticTracking = !saves.Exists("gdpr?tag=analyticTracking") || saves.Load<bool>("gdpr?tag=analyticTracking");
-        showSwitch(analyticToggle, analyticTracking);
+        OnOffSwitch.Show(analyticToggle, analyticTracking);
     }
 
     GlobalControl? findController() => Engine.FindWithTag("GameController")?.GetComponent<GlobalControl>();
@@ -40,19 +40,19 @@ public sealed class gdpr : Component
     {
         if (playBtn == null) return;
         playBtn.Interactable = !playBtn.Interactable;
-        showSwitch(mainToggle, playBtn.Interactable);
+        OnOffSwitch.Show(mainToggle, playBtn.Interactable);
     }
 
     public void toggleAdTracking()
     {
         adTracking = !isOnShown(adToggle);
-        showSwitch(adToggle, adTracking);
+        OnOffSwitch.Show(adToggle, adTracking);
     }
 
     public void toggleAnalyticTracking()
     {
         analyticTracking = !isOnShown(analyticToggle);
-        showSwitch(analyticToggle, analyticTracking);
+        OnOffSwitch.Show(analyticToggle, analyticTracking);
     }
 
     public void setGDPR()
@@ -106,10 +106,6 @@ public sealed class gdpr : Component
 
     static bool isOnShown(Node? toggle) => toggle != null && toggle.ChildCount > 0 && toggle.GetChild(0).ActiveSelf;
 
-    static void showSwitch(Node? toggle, bool on)
-    {
-        if (toggle == null || toggle.ChildCount < 2) return;
-        toggle.GetChild(0).SetActive(on);
-        toggle.GetChild(1).SetActive(!on);
-    }
+    /// <summary>The player's saved ad-tracking choice; allowed until the consent panel says otherwise.</summary>
+    internal static bool AdTrackingAllowed(ISaveStore saves) => !saves.Exists("gdpr?tag=adTracking") || saves.Load<bool>("gdpr?tag=adTracking");
 }

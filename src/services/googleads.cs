@@ -29,17 +29,11 @@ public sealed class googleads : Component
         network.SetPauseOnBackground(true);
         network.Initialize(appId);
         partners.PartnerAInitialize();
-        partners.PartnerBSetGdprConsentMetadata(adTrackingAllowed());
-        partners.PartnerCSetConsent(adTrackingAllowed());
-        partners.PartnerASetHasUserConsent(adTrackingAllowed());
-        partners.PartnerDUpdateConsentStatus(adTrackingAllowed() ? PartnerDConsent.Accepted : PartnerDConsent.Denied);
-    }
-
-    /// <summary>The player's saved ad-tracking choice; allowed until the consent panel says otherwise.</summary>
-    bool adTrackingAllowed()
-    {
-        var saves = Engine.Saves;
-        return !saves.Exists("gdpr?tag=adTracking") || saves.Load<bool>("gdpr?tag=adTracking");
+        bool allowed = gdpr.AdTrackingAllowed(Engine.Saves);
+        partners.PartnerBSetGdprConsentMetadata(allowed);
+        partners.PartnerCSetConsent(allowed);
+        partners.PartnerASetHasUserConsent(allowed);
+        partners.PartnerDUpdateConsentStatus(allowed ? PartnerDConsent.Accepted : PartnerDConsent.Denied);
     }
 
     public void CreateAndLoadRewardedAd()

@@ -6,24 +6,24 @@ public sealed class MemorySaveStore : ISaveStore
     readonly Dictionary<string, Dictionary<string, object>> records = new();
     const string Untagged = "\0";
 
-    static (string record, string tag) Split(string path)
+    static (string record, string tag, bool tagged) Split(string path)
     {
-        int i = path.IndexOf("?tag=", StringComparison.Ordinal);
-        return i < 0 ? (path, Untagged) : (path[..i], path[(i + 5)..]);
+        var p = SavePath.Parse(path);
+        return (p.Record.ToString(), p.Tagged ? p.Tag.ToString() : Untagged, p.Tagged);
     }
 
     public bool Exists(string path)
     {
-        var (r, t) = Split(path);
+        var (r, t, tagged) = Split(path);
         if (!records.TryGetValue(r, out var tags)) return false;
-        return t == Untagged && !path.Contains("?tag=") ? tags.Count > 0 : tags.ContainsKey(t);
+        return tagged ? tags.ContainsKey(t) : tags.Count > 0;
     }
 
     public T Load<T>(string path) => TryLoad<T>(path, out var v) ? v : default!;
 
     public bool TryLoad<T>(string path, out T value)
     {
-        var (r, t) = Split(path);
+        var (r, t, _) = Split(path);
         if (records.TryGetValue(r, out var tags) && tags.TryGetValue(t, out var o) && o is T typed) { value = typed; return true; }
         value = default!;
         return false;
@@ -31,7 +31,7 @@ public sealed class MemorySaveStore : ISaveStore
 
     public void Save<T>(T value, string path)
     {
-        var (r, t) = Split(path);
+        var (r, t, _) = Split(path);
         if (!records.TryGetValue(r, out var tags)) records[r] = tags = new Dictionary<string, object>();
         tags[t] = value!;
     }
@@ -39,8 +39,8 @@ public sealed class MemorySaveStore : ISaveStore
     /// <summary>A record name removes the record with all its tags; a tagged path only that tag, as the file store does.</summary>
     public void Delete(string path)
     {
-        var (r, t) = Split(path);
-        if (!path.Contains("?tag=")) { records.Remove(r); return; }
+        var (r, t, tagged) = Split(path);
+        if (!tagged) { records.Remove(r); return; }
         if (records.TryGetValue(r, out var tags)) { tags.Remove(t); if (tags.Count == 0) records.Remove(r); }
     }
 }

@@ -74,10 +74,10 @@ public sealed class Input
         if (Source is ScriptedInput s && s.AxisOverrides.TryGetValue(name, out float v)) return Mathf.Clamp(v, -1f, 1f);
         return name switch
         {
-            "Horizontal" => Combine(Keys(current, Key.D, Key.Right, Key.A, Key.Left), Stick(GamepadAxis.LeftX)),
-            "Vertical" => Combine(Keys(current, Key.W, Key.Up, Key.S, Key.Down), Stick(GamepadAxis.LeftY)),
-            "Camera X" => Combine(Keys(current, Key.L, Key.None, Key.J, Key.None), Stick(GamepadAxis.RightX)),
-            "Camera Y" => Combine(Keys(current, Key.I, Key.None, Key.K, Key.None), Stick(GamepadAxis.RightY)),
+            "Horizontal" => Combine(Keys(current, Key.D, Key.Right, Key.A, Key.Left), GetGamepadAxis(GamepadAxis.LeftX)),
+            "Vertical" => Combine(Keys(current, Key.W, Key.Up, Key.S, Key.Down), GetGamepadAxis(GamepadAxis.LeftY)),
+            "Camera X" => Combine(Keys(current, Key.L, Key.None, Key.J, Key.None), GetGamepadAxis(GamepadAxis.RightX)),
+            "Camera Y" => Combine(Keys(current, Key.I, Key.None, Key.K, Key.None), GetGamepadAxis(GamepadAxis.RightY)),
             _ => 0f,
         };
     }
@@ -96,13 +96,6 @@ public sealed class Input
         if (s.Keys[(int)pos1] || (pos2 != Key.None && s.Keys[(int)pos2])) v += 1;
         if (s.Keys[(int)neg1] || (neg2 != Key.None && s.Keys[(int)neg2])) v -= 1;
         return v;
-    }
-
-    float Stick(GamepadAxis a)
-    {
-        if (!current.GamepadConnected) return 0f;
-        float v = current.GamepadAxes[(int)a];
-        return MathF.Abs(v) < GamepadDeadZone ? 0f : v;
     }
 
     static float Combine(float keys, float stick) => Mathf.Clamp(MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys, -1f, 1f);

@@ -101,7 +101,7 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
-            if (!c.destroyed && !c.started && c.enabledState) { c.started = true; Lifecycle.Guard(c, "start", static x => x.CallStart()); }
+            if (!c.destroyed && c.enabledState) EnsureStarted(c);
         }
         int w = 0;
         for (int r = 0; r < startQueue.Count; r++) { var c = startQueue[r]; if (!c.destroyed && !c.started) startQueue[w++] = c; }
@@ -140,7 +140,7 @@ public sealed partial class Engine : IDisposable
         {
             fixedAccumulator -= step;
             Time.BeginFixedStep();
-            DispatchFixed();
+            Dispatch(fixedUpdaters, static c => c.CallFixedUpdate(), "physics step");
             Physics.Step(Time.FixedDeltaTime);
             Physics.DispatchContacts();
             Time.EndFixedStep();
@@ -169,19 +169,11 @@ public sealed partial class Engine : IDisposable
     /// <summary>Frames longer than this are slowed down rather than simulated in one go.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    void DispatchFixed()
+    void EnsureStarted(Component c)
     {
-        var list = fixedUpdaters;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (!c.enabledState || c.destroyed) continue;
-            if (!c.started) { c.started = true; Lifecycle.Guard(c, "start", static x => x.CallStart()); if (!c.enabledState || c.destroyed) continue; }
-            try { c.CallFixedUpdate(); }
-            catch (Exception e) { ReportException(c, "physics step", e); }
-        }
-        Compact(list);
+        if (c.started) return;
+        c.started = true;
+        Lifecycle.Guard(c, "start", static x => x.CallStart());
     }
 
     void Dispatch(List<Component> list, Action<Component> call, string what)
@@ -191,7 +183,7 @@ public sealed partial class Engine : IDisposable
         {
             var c = list[i];
             if (!c.enabledState || c.destroyed) continue;
-            if (!c.started) { c.started = true; Lifecycle.Guard(c, "start", static x => x.CallStart()); if (!c.enabledState || c.destroyed) continue; }
+            if (!c.started) { EnsureStarted(c); if (!c.enabledState || c.destroyed) continue; }
             try { call(c); }
             catch (Exception e) { ReportException(c, what, e); }
         }
@@ -260,12 +252,8 @@ public sealed partial class Engine : IDisposable
     {
         // A node already torn down with a destroyed ancestor gets no second round of calls.
         if (n.destroyed) return;
-        for (int i = n.children.Count - 1; i >= 0; i--) TearDownSubtree(n.children[i]);
-        foreach (var c in n.components) FinishComponent(c);
-        n.MarkDestroyed();
+        TearDownSubtree(n);
         n.DetachForDestroy();
-        destroyedNodes++;
-        Tweens.KillTarget(n);
     }
 
     void TearDownSubtree(Node n)

@@ -73,7 +73,7 @@ public sealed class Node
             {
                 Quaternion pr = parent.Rotation; Vector3 ps = parent.LossyScale;
                 localRotation = Quaternion.Normalize(Quaternion.Inverse(pr) * wr);
-                localPosition = Div(Vector3.Transform(wp - parent.Position, Quaternion.Inverse(pr)), ps);
+                localPosition = parent.InverseTransformPoint(wp);
                 localScale = Div(ws, ps);
             }
         }
@@ -220,7 +220,7 @@ public sealed class Node
         set
         {
             if (parent == null) localPosition = value;
-            else localPosition = Div(Vector3.Transform(value - parent.Position, Quaternion.Inverse(parent.Rotation)), parent.LossyScale);
+            else localPosition = parent.InverseTransformPoint(value);
             MarkDirty();
         }
     }
