@@ -229,7 +229,7 @@ public static partial class AudioSynth
     /// <summary>A splat: a wet noise burst on top of a thud.</summary>
     static AudioClip MakeSplat(string name, float seconds, int seed)
     {
-        var thud = Thud(name, seconds, seed).Samples;
+        var thud = MakeThud(name, seconds, seed).Samples;
         var x = new float[thud.Length];
         var rng = new Noise(seed + 1);
         float lp = 0f, a = Cutoff(1800f);

@@ -45,10 +45,7 @@ public sealed partial class Physics
             if (lone)
             {
                 // A lone static body jumps to where its node went while it was switched off before its shapes return.
-                var node = c.Node;
-                jb.Position = node.Position;
-                jb.Orientation = node.Rotation;
-                pb.SyncedVersion = node.TransformVersion;
+                TeleportToNode(pb);
             }
             for (int k = 0; k < c.shapes.Count; k++) jb.AddShape(c.shapes[k], MassInertiaUpdateMode.Preserve);
             c.parked = false;

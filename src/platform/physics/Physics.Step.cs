@@ -58,15 +58,13 @@ public sealed partial class Physics
         {
             var sb = staticBodies[i];
             var c = sb.StaticCollider!;
-            if (sb.Jitter is not { } jb || !c.IsActiveAndEnabled) continue;
+            if (sb.Jitter == null || !c.IsActiveAndEnabled) continue;
             var node = c.Node;
             if (node.TransformVersion == sb.SyncedVersion) continue;
             // Chunks and pooled items move at run time: their static bodies jump with them. Resizing first lets
             // the move refresh the broad phase with the new size.
             Rescale(c);
-            jb.Position = node.Position;
-            jb.Orientation = node.Rotation;
-            sb.SyncedVersion = node.TransformVersion;
+            TeleportToNode(sb);
         }
     }
 

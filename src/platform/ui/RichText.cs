@@ -8,10 +8,15 @@ public static class RichText
 {
     public static void Parse(string text, Color baseColor, bool baseBold, List<TextRun> runs)
     {
-        var pieces = new List<Piece>();
+        // A label re-laid every frame reuses this thread's list instead of making one per change.
+        var pieces = scratch ??= new List<Piece>();
+        pieces.Clear();
         Cut(text, pieces);
         foreach (var p in pieces) runs.Add(new TextRun(p.Value, p.HasColor ? p.Color : baseColor, baseBold || p.Bold, p.Italic));
+        pieces.Clear();
     }
+
+    [ThreadStatic] static List<Piece>? scratch;
 
     /// <summary>A stretch of text with the style its tags give it; no colour means the label's own.</summary>
     internal readonly struct Piece(string value, bool hasColor, Color color, bool bold, bool italic)

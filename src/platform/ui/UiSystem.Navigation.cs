@@ -83,7 +83,7 @@ public sealed partial class UiSystem
     void Submit(Selectable s)
     {
         var rect = s.Node.GetComponent<RectTransform>()!.ScreenRect;
-        pointer.Position = pointer.PressPosition = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        pointer.Position = pointer.PressPosition = Centre(rect);
         pointer.Delta = Vector2.Zero;
         pointer.Dragging = false;
         Click(s.Node);
@@ -114,7 +114,7 @@ public sealed partial class UiSystem
     {
         var r = rt.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return false;
-        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        var centre = Centre(r);
         if (centre.X < 0 || centre.Y < 0 || centre.X >= engine.ScreenWidth || centre.Y >= engine.ScreenHeight) return false;
         var g = HitTestGraphic(centre);
         return g != null && FindPressTarget(g.Node) == s.Node;
@@ -240,7 +240,6 @@ public sealed partial class UiSystem
         return next ?? wrap;
     }
 
-    static Vector2 Centre(RectangleF r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
 
     /// <summary>The distance between two intervals, zero when they overlap.</summary>
     static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
@@ -252,4 +251,6 @@ public sealed partial class UiSystem
         heldMove = NavigationMove.None;
         nextRepeat = float.PositiveInfinity;
     }
+
+    static Vector2 Centre(RectangleF r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
 }
