@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ragfling.Platform;
 
@@ -83,9 +82,7 @@ public sealed partial class LevelChunk : Component
             spawnedJetpack.SetActive(true);
             if (jetpackComponent != null)
             {
-                jetpackComponent.movementBounds = JetpackWorldBounds();
-                jetpackComponent.speed = new Vector2(Random.Range(0.3f, 0.7f), Random.Range(0.8f, 1.2f));
-                jetpackComponent.offset = Random.Range(-100f, 100f);
+                (jetpackComponent.movementBounds, jetpackComponent.speed, jetpackComponent.offset) = NextHover();
             }
         }
     }
@@ -105,10 +102,8 @@ public sealed partial class LevelChunk : Component
         ResetSpawns();
         var gc = gcScript;
         if (gc == null || gc.spawnedKeys > 2) return;
-        int keys = Engine.Saves.LoadInt("giftKeys");
         if (availableSpawns.Count == 0 || gc.keyPrefab == null) return;
-        analytics.instance?.trackEvent("gt_key_spawned",
-            new EventParams().Add("lev", gc.curLvl.ToString(CultureInfo.InvariantCulture)).Add("key_num", keys.ToString(CultureInfo.InvariantCulture)), "tiktok");
+        gc.TrackKeyEvent("gt_key_spawned", Engine.Saves.LoadInt("giftKeys"));
         gc.spawnedKeys++;
         int index = Random.Range(0, availableSpawns.Count);
         var spawn = availableSpawns[index];
@@ -118,10 +113,12 @@ public sealed partial class LevelChunk : Component
         Engine.Tweens.Scale(key, 1f, 0.5f).SetEase(Ease.Linear);
         var hover = key.GetComponent<giftKey>();
         if (hover == null) return;
-        hover.movementBounds = JetpackWorldBounds();
-        hover.speed = new Vector2(Random.Range(0.3f, 0.7f), Random.Range(0.8f, 1.2f));
-        hover.offset = Random.Range(-100f, 100f);
+        (hover.movementBounds, hover.speed, hover.offset) = NextHover();
     }
+
+    /// <summary>A hover inside the jetpack bounds at its own pace and phase, so floating pickups do not bob in step.</summary>
+    (Bounds bounds, Vector2 speed, float offset) NextHover() =>
+        (JetpackWorldBounds(), new Vector2(Random.Range(0.3f, 0.7f), Random.Range(0.8f, 1.2f)), Random.Range(-100f, 100f));
 
     public void despawnItems() => HideItems();
 

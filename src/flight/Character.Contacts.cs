@@ -91,7 +91,6 @@ public sealed partial class Character
     {
         var gc = GlobalControl;
         if (gc.zoneFinished) return;
-        int easyKeys = LoadInt("easyKeys");
         Node item = other.Node;
 
         if (item.GetComponent<Trampoline>() is { } trampoline)
@@ -103,7 +102,7 @@ public sealed partial class Character
                 SimpleThrowPrepare(target);
                 velocity = getLaunchForce(target, Random.Range(20, 45));
             }
-            else if (TargetedThrowAllowed(easyKeys))
+            else if (TargetedThrowAllowed())
             {
                 TargetedThrowPrepare(target);
                 velocity = getLaunchForce(target, 45f);
@@ -129,7 +128,7 @@ public sealed partial class Character
                 SimpleThrowPrepare(target);
                 rb.Velocity = getLaunchForce(target, Random.Range(30, 55));
             }
-            else if (TargetedThrowAllowed(easyKeys))
+            else if (TargetedThrowAllowed())
             {
                 TargetedThrowPrepare(target);
                 rb.Velocity = getLaunchForce(target, 55f);
@@ -286,10 +285,11 @@ public sealed partial class Character
         return new Vector3(p.X, p.Y, p.Z + LandingAhead);
     }
 
-    bool TargetedThrowAllowed(int easyKeys)
+    /// <summary>Reads the saved key count only when the run's own state leaves the choice open.</summary>
+    bool TargetedThrowAllowed()
     {
         var gc = GlobalControl;
-        return gc.stamina > 0f && (gc.backToBackItems || easyKeys < 2 || Random.Range(0, 10) < 3);
+        return gc.stamina > 0f && (gc.backToBackItems || LoadInt("easyKeys") < 2 || Random.Range(0, 10) < 3);
     }
 
     /// <summary>The chunks whose colliders a sphere around the landing target touches, in the order the query returns them.</summary>

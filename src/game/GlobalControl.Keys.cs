@@ -1,4 +1,3 @@
-using System.Globalization;
 namespace Ragfling;
 
 public sealed partial class GlobalControl
@@ -10,9 +9,12 @@ public sealed partial class GlobalControl
         saves.Increment("easyKeys");
         spawnedKeys--;
         int keys = saves.Increment("giftKeys");
-        analytics.instance?.trackEvent("gt_key_collected",
-            new EventParams().Add("lev", curLvl.ToString(CultureInfo.InvariantCulture)).Add("key_num", keys.ToString(CultureInfo.InvariantCulture)), "tiktok");
+        TrackKeyEvent("gt_key_collected", keys);
     }
+
+    /// <summary>A key event with the level and the number of keys held.</summary>
+    internal void TrackKeyEvent(string name, int keys) =>
+        analytics.instance?.trackEvent(name, new EventParams().Add("lev", Str(curLvl)).Add("key_num", Str(keys)), "tiktok");
 
     /// <summary>Refreshes the key button, the instruction panel and the key count.</summary>
     public void updateKeyData() { }
