@@ -67,19 +67,25 @@ public static class ChunkBuilder
         return new Template(root);
     }
 
+    /// <summary>The ground slab from z0 to z1 in stripes of two greens, so speed reads from the ground rushing past.</summary>
+    internal static void GroundStripes(MeshBuilder b, float z0, float z1)
+    {
+        for (float z = z0; z < z1 - 0.01f; z += StripeLength)
+        {
+            float zEnd = MathF.Min(z + StripeLength, z1);
+            bool dark = ((int)MathF.Floor(z / StripeLength) & 1) == 1;
+            b.Box(new Vector3(0, -CourseShape.GroundThickness / 2, (z + zEnd) / 2),
+                new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, zEnd - z), dark ? CourseShape.GrassDark : CourseShape.Grass);
+        }
+    }
+
     static Mesh GroundMesh(string name, List<(float, float)> spans)
     {
         var ground = new MeshBuilder().At(Vector3.Zero, ToLocal);
         foreach (var (z0, z1) in spans)
         {
             float len = z1 - z0;
-            for (float z = z0; z < z1 - 0.01f; z += StripeLength)
-            {
-                float zEnd = MathF.Min(z + StripeLength, z1);
-                bool dark = ((int)MathF.Floor(z / StripeLength) & 1) == 1;
-                ground.Box(new Vector3(0, -CourseShape.GroundThickness / 2, (z + zEnd) / 2),
-                    new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, zEnd - z), dark ? CourseShape.GrassDark : CourseShape.Grass);
-            }
+            GroundStripes(ground, z0, z1);
             // A dirt face where the ground breaks off at a hole, so the drop reads from afar.
             ground.Box(new Vector3(0, -CourseShape.GroundThickness - 1f, (z0 + z1) / 2), new Vector3(2 * CourseShape.HalfWidth - 0.2f, 2f, len - 0.2f), CourseShape.Dirt);
         }

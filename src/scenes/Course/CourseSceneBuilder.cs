@@ -15,14 +15,13 @@ public static class StartSegment
         float z0 = Back, z1 = CourseTuning.StartOffset, len = z1 - z0;
         var centre = new Vector3(0, -CourseShape.GroundThickness / 2, (z0 + z1) / 2);
         var size = new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, len);
-        var b = new MeshBuilder();
-        for (float z = z0; z < z1 - 0.01f; z += 10f)
+        var ground = MeshCache.Get(("template", "start ground"), _ =>
         {
-            float zEnd = MathF.Min(z + 10f, z1);
-            bool dark = ((int)MathF.Floor(z / 10f) & 1) == 1;
-            b.Box(new Vector3(0, -CourseShape.GroundThickness / 2, (z + zEnd) / 2), new Vector3(size.X, size.Y, zEnd - z), dark ? CourseShape.GrassDark : CourseShape.Grass);
-        }
-        root.Add<MeshRenderer>(r => { r.SharedMesh = b.Build("start ground"); r.SharedMaterial = s.CourseMaterial; });
+            var b = new MeshBuilder();
+            ChunkBuilder.GroundStripes(b, Back, CourseTuning.StartOffset);
+            return b.Build("start ground");
+        });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = ground; r.SharedMaterial = s.CourseMaterial; });
         root.Add<BoxCollider>(c => { c.Center = centre; c.Size = size; });
         for (int sign = -1; sign <= 1; sign += 2)
         {

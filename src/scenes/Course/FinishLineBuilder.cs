@@ -34,11 +34,11 @@ public static class FinishLineBuilder
             posts.Box(new Vector3(side * PostX, (Ground + BannerY + 2) / 2, 0), new Vector3(PostWidth, BannerY + 2 - Ground, PostWidth), Post);
         for (int i = 0; i < 20; i++)
             posts.Box(new Vector3(-19f + i * 2f, Ground + 0.03f, 0), new Vector3(2f, 0.06f, 2f), (i & 1) == 0 ? CheckerDark : CheckerLight);
-        gate.Add<MeshRenderer>(r => { r.SharedMesh = posts.Build("finish gate"); r.SharedMaterial = s.CourseMaterial; });
+        gate.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish gate"), _ => posts.Build("finish gate")); r.SharedMaterial = s.CourseMaterial; });
         var banner = new MeshBuilder();
         for (float x = -PostX; x <= PostX + 0.01f; x += BannerCrate)
             banner.Box(new Vector3(x, BannerY, 0), new Vector3(BannerCrate * 0.94f), Color.White);
-        engine.CreateNode("Banner", gate).Add<MeshRenderer>(r => { r.SharedMesh = banner.Build("finish banner"); r.SharedMaterial = s.FinishLineMaterial; });
+        engine.CreateNode("Banner", gate).Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish banner"), _ => banner.Build("finish banner")); r.SharedMaterial = s.FinishLineMaterial; });
 
         var zoneEnd = engine.CreateNode("ZoneEnd", line);
         zoneEnd.SetActive(false);

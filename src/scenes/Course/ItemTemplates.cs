@@ -52,7 +52,7 @@ public static class ItemTemplates
     {
         var root = Prototype(s.Engine, "Trampoline");
         var mat = new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(0, 1.2f, 0), 2.1f, 2.1f, 0.12f, 16, Color.White);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = mat.Build("trampoline bed"); r.SharedMaterial = s.TrampolineMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "trampoline bed"), _ => mat.Build("trampoline bed")); r.SharedMaterial = s.TrampolineMaterial; });
         var frame = new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(0, 1.05f, 0), 2.5f, 2.5f, 0.3f, 16, Frame);
         for (int i = 0; i < 4; i++)
         {
@@ -60,7 +60,7 @@ public static class ItemTemplates
             frame.Cylinder(new Vector3(MathF.Cos(a) * 2f, 0.5f, MathF.Sin(a) * 2f), 0.15f, 0.15f, 1f, 5, Frame);
         }
         var frameNode = s.Engine.CreateNode("Frame", root);
-        frameNode.Add<MeshRenderer>(r => { r.SharedMesh = frame.Build("trampoline frame"); r.SharedMaterial = s.CourseMaterial; });
+        frameNode.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "trampoline frame"), _ => frame.Build("trampoline frame")); r.SharedMaterial = s.CourseMaterial; });
         root.Add<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -78,7 +78,7 @@ public static class ItemTemplates
         b.Box(new Vector3(0, 0, 0.7f), new Vector3(3.06f, 3.06f, 0.35f), TntBand).Box(new Vector3(0, 0, 2.3f), new Vector3(3.06f, 3.06f, 0.35f), TntBand);
         b.Box(new Vector3(0, 1.52f, 1.5f), new Vector3(1.8f, 0.06f, 0.7f), TntLabel).Box(new Vector3(0, -1.52f, 1.5f), new Vector3(1.8f, 0.06f, 0.7f), TntLabel);
         b.Box(new Vector3(1.52f, 0, 1.5f), new Vector3(0.06f, 1.8f, 0.7f), TntLabel).Box(new Vector3(-1.52f, 0, 1.5f), new Vector3(0.06f, 1.8f, 0.7f), TntLabel);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = b.Build("tnt crate"); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "tnt crate"), _ => b.Build("tnt crate")); r.SharedMaterial = s.CourseMaterial; });
         root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, 0, 1.5f); c.Size = new Vector3(CrateTrigger); });
         root.Add<Bomb>(x => x.explosionForce = CourseTuning.ExplosionForce);
         return new Template(root);
@@ -94,7 +94,7 @@ public static class ItemTemplates
             b.Cylinder(new Vector3(side * 0.6f, -1.1f, 0), 0.25f, 0.4f, 0.5f, 8, Steel);
         }
         b.Box(new Vector3(0, 0.3f, 0.35f), new Vector3(1.4f, 1.6f, 0.3f), Steel);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = b.Build("jetpack"); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "jetpack"), _ => b.Build("jetpack")); r.SharedMaterial = s.CourseMaterial; });
         // A soft glow around the pickup so it reads against the sky.
         var glow = s.Engine.CreateNode("Glow", root);
         var glowMat = new Material("JetpackGlow", new Color(1f, 0.85f, 0.35f, 0.35f)) { Kind = MaterialKind.Transparent };
@@ -106,7 +106,7 @@ public static class ItemTemplates
         });
         var flame = new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(-0.6f, -1.8f, 0), 0.3f, 0f, 0.9f, 6, Flame)
             .Cylinder(new Vector3(0.6f, -1.8f, 0), 0.3f, 0f, 0.9f, 6, Flame);
-        s.Engine.CreateNode("Flame", root).Add<MeshRenderer>(r => { r.SharedMesh = flame.Build("jetpack flame"); r.SharedMaterial = s.CourseMaterial; });
+        s.Engine.CreateNode("Flame", root).Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "jetpack flame"), _ => flame.Build("jetpack flame")); r.SharedMaterial = s.CourseMaterial; });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = JetpackTrigger; });
         root.Add<Jetpack>();
         return new Template(root);
@@ -126,7 +126,7 @@ public static class ItemTemplates
         }
         b.Reset().Box(new Vector3(0, -0.6f, 0), new Vector3(0.35f, 2.6f, 0.35f), Gold);
         b.Box(new Vector3(0.45f, -1.5f, 0), new Vector3(0.6f, 0.3f, 0.3f), GoldDark).Box(new Vector3(0.4f, -1.0f, 0), new Vector3(0.5f, 0.3f, 0.3f), GoldDark);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = b.Build("key"); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "key"), _ => b.Build("key")); r.SharedMaterial = s.CourseMaterial; });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = KeyTrigger; });
         root.Add<giftKey>(k => k.spawnScale = new Vector3(CourseTuning.KeySpawnScale));
         return new Template(root);
@@ -143,7 +143,7 @@ public static class ItemTemplates
             b.At(axis * 2.2f, spin).Cylinder(Vector3.Zero, 0.45f, 0f, 1.2f, 6, MineSpike);
         }
         b.Reset().Sphere(new Vector3(0, 0, -1.75f), 0.35f, 0, MineLight);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = b.Build("air mine"); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "air mine"), _ => b.Build("air mine")); r.SharedMaterial = s.CourseMaterial; });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = ObstacleTrigger; });
         root.AddComponent<airObstacle>();
         return new Template(root);
@@ -184,7 +184,7 @@ public static class ItemTemplates
             .Ellipsoid(new Vector3(-7, -0.8f, -1), new Vector3(6.5f, 3f, 4.5f), 1, Color.White)
             .Ellipsoid(new Vector3(2, 2.5f, 0), new Vector3(5, 3f, 4), 1, Color.White);
         var mat = new Material("Cloud", new Color(1f, 1f, 1f, 0.92f)) { Kind = MaterialKind.Transparent };
-        root.Add<MeshRenderer>(r => { r.SharedMesh = b.Build("cloud"); r.SharedMaterial = mat; r.CastShadows = false; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "cloud"), _ => b.Build("cloud")); r.SharedMaterial = mat; r.CastShadows = false; });
         return new Template(root);
     }
 }

@@ -39,7 +39,7 @@ public sealed class CatapultModel
             for (int z = -1; z <= 1; z += 2)
                 baseMesh.Frustum(o + new Vector3(x * 1.22f, 0.45f, z * 1.15f), Vector3.UnitX, 0.45f, 0.45f, 0.2f, WoodDark, 10)
                         .Frustum(o + new Vector3(x * 1.34f, 0.45f, z * 1.15f), Vector3.UnitX, 0.12f, 0.12f, 0.06f, Iron, 6);
-        Look(root, baseMesh.Build("catapult base"), mat);
+        Look(root, MeshCache.Get(("template", "catapult base"), _ => baseMesh.Build("catapult base")), mat);
 
         m.Frame = engine.CreateNode("Frame", root);
         m.Frame.Position = o + new Vector3(0, FrameHeight, 0);
@@ -54,7 +54,7 @@ public sealed class CatapultModel
             float a = i / 6f * MathF.PI * 2;
             ring.Block(o + new Vector3(MathF.Sin(a) * 0.82f, FrameHeight + 0.18f, MathF.Cos(a) * 0.82f), new Vector3(0.1f, 0.06f, 0.1f), WoodDark);
         }
-        Look(m.Bearings, ring.Build("bearings"), mat);
+        Look(m.Bearings, MeshCache.Get(("template", "bearings"), _ => ring.Build("bearings")), mat);
 
         m.Top = engine.CreateNode("top", m.Frame);
         m.Top.LocalRotation = Quat.LookRotation(Vector3.UnitY, new Vector3(0, 0, -1));
@@ -71,7 +71,7 @@ public sealed class CatapultModel
            .Block(o + new Vector3(0, axle + 1.15f, 0.44f), new Vector3(1.0f, 0.16f, 0.08f), Rope);
         for (int x = -1; x <= 1; x += 2)
             top.Block(o + new Vector3(x * 0.62f, axle + 0.55f, 0.45f), new Vector3(0.16f, 1.3f, 0.16f), Wood, Quat.Euler(8, 0, 0));
-        Look(m.Top, top.Build("catapult frame"), mat);
+        Look(m.Top, MeshCache.Get(("template", "catapult frame"), _ => top.Build("catapult frame")), mat);
 
         m.Bucket = engine.CreateNode("bucket", m.Top);
         m.Bucket.LocalRotation = Quat.LookRotation(new Vector3(0, 0, -1), new Vector3(-1, 0, 0));
@@ -82,7 +82,7 @@ public sealed class CatapultModel
             .Frustum(o + new Vector3(0, axle, 0), Vector3.UnitX, 0.1f, 0.1f, 1.3f, Iron, 8)
             .Frustum(cup, Vector3.UnitY, 0.38f, 0.6f, 0.36f, WoodDark, 12)
             .Frustum(cup + new Vector3(0, 0.19f, 0), Vector3.UnitY, 0.62f, 0.62f, 0.06f, Paint, 12);
-        Look(m.Bucket, arm.Build("catapult arm"), mat);
+        Look(m.Bucket, MeshCache.Get(("template", "catapult arm"), _ => arm.Build("catapult arm")), mat);
         m.Seat = cup + new Vector3(0, 0.3f, 0);
 
         m.Catapult = root.Add<Catapult>(c =>

@@ -62,8 +62,8 @@ public static class RagdollFace
         }
         dizzy.Ball(mouth, new Vector3(0.07f, 0.05f, 0.03f), Dark).Ball(mouth + new Vector3(0.02f, -0.025f, 0.012f), new Vector3(0.035f, 0.025f, 0.02f), Tongue);
         knocked.Block(mouth, new Vector3(0.1f, 0.02f, 0.03f), Dark, Quat.Euler(0, 0, 12));
-        Part(head, "Face Dizzy", Vector3.Zero, dizzy.Build("dizzy"), mat);
-        Part(head, "Face Knocked", Vector3.Zero, knocked.Build("knocked"), mat);
+        Part(head, "Face Dizzy", Vector3.Zero, MeshCache.Get(("template", "dizzy"), _ => dizzy.Build("dizzy")), mat);
+        Part(head, "Face Knocked", Vector3.Zero, MeshCache.Get(("template", "knocked"), _ => knocked.Build("knocked")), mat);
 
         var c = rig.Character;
         c.pupils = pupils;
