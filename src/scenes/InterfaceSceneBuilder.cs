@@ -131,16 +131,8 @@ public static partial class GameSceneParts
     {
         var size = new Vector2(170, 46);
         var node = UiKit.Rect(parent, name, UiKit.Center, pos, size);
-        var hit = UiKit.Image(node, Color.Clear, Sprites.RoundedBox);
-        foreach (var (look, caption, color) in new[] { ("On", onText, InterfaceLook.Go), ("Off", offText, InterfaceLook.Off) })
-        {
-            var face = UiKit.Panel(node, look, UiKit.Center, Vector2.Zero, size, color, Sprites.RoundedBox);
-            face.RaycastTarget = false;
-            UiKit.Label(face.Node, "Text", caption, UiKit.Center, Vector2.Zero, size, 20f, Color.White, TextAnchor.MiddleCenter, true);
-        }
-        node.Add<Button>(b => b.TargetGraphic = hit).OnClick.AddListener(onClick);
         // On until the saved settings say otherwise, as a new player's are; the consent panel is shown over this.
-        node.GetChild(1).SetActive(false);
+        UiKit.Switch(node, size, Color.Clear, 20f, (onText, InterfaceLook.Go, Color.White), (offText, InterfaceLook.Off, Color.White), onClick);
         return node;
     }
 

@@ -81,15 +81,7 @@ public static partial class GameSceneParts
         var row = UiKit.Rect(parent, name + "Row", UiKit.Center, pos, new Vector2(640, 64));
         UiKit.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(360, 56), 30f, ConsentLook.Ink, TextAnchor.MiddleLeft);
         var toggle = UiKit.Rect(row, name, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(140, 56));
-        var hit = UiKit.Image(toggle, ConsentLook.Card, Sprites.RoundedBox);
-        var on = UiKit.Panel(toggle, "On", UiKit.Center, Vector2.Zero, new Vector2(140, 56), ConsentLook.Accept, Sprites.RoundedBox);
-        on.RaycastTarget = false;
-        UiKit.Label(on.Node, "Text", "ON", UiKit.Center, Vector2.Zero, new Vector2(140, 56), 28f, Color.White, TextAnchor.MiddleCenter, true);
-        var off = UiKit.Panel(toggle, "Off", UiKit.Center, Vector2.Zero, new Vector2(140, 56), ConsentLook.Off, Sprites.RoundedBox);
-        off.RaycastTarget = false;
-        UiKit.Label(off.Node, "Text", "OFF", UiKit.Center, Vector2.Zero, new Vector2(140, 56), 28f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
-        off.Node.SetActive(false);
-        toggle.Add<Button>(b => b.TargetGraphic = hit).OnClick.AddListener(onClick);
+        UiKit.Switch(toggle, new Vector2(140, 56), ConsentLook.Card, 28f, ("ON", ConsentLook.Accept, Color.White), ("OFF", ConsentLook.Off, ConsentLook.Ink), onClick);
         return toggle;
     }
 

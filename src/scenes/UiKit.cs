@@ -35,6 +35,24 @@ public static class UiKit
         return n;
     }
 
+    /// <summary>
+    /// Makes the node an on/off switch: a hit area of its colour, its on look as child 0 and its off look as child 1,
+    /// shown on; the click handler flips the looks.
+    /// </summary>
+    public static void Switch(Node node, Vector2 size, Color hitColor, float fontSize, (string Text, Color Face, Color Ink) on,
+        (string Text, Color Face, Color Ink) off, Action onClick)
+    {
+        var hit = Image(node, hitColor, Sprites.RoundedBox);
+        foreach (var (look, (text, face, ink)) in new[] { ("On", on), ("Off", off) })
+        {
+            var panel = Panel(node, look, Center, Vector2.Zero, size, face, Sprites.RoundedBox);
+            panel.RaycastTarget = false;
+            Label(panel.Node, "Text", text, Center, Vector2.Zero, size, fontSize, ink, TextAnchor.MiddleCenter, true);
+        }
+        node.GetChild(1).SetActive(false);
+        node.Add<Button>(b => b.TargetGraphic = hit).OnClick.AddListener(onClick);
+    }
+
     public static Image Image(Node node, Color color, Sprite? sprite = null, bool raycastTarget = true)
     {
         Image? img = null;
