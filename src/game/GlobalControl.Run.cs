@@ -22,6 +22,8 @@ public sealed partial class GlobalControl
     const float TiredForwardDrag = 0.175f;
     /// <summary>Speed above which the speed effect emits.</summary>
     const float SpeedFxSpeed = 50f;
+    /// <summary>A level not yet passed reads at most this: 100 % is kept for a finished level.</summary>
+    const float UnfinishedPercentCap = 99f;
 
     public void StartGame()
     {
@@ -117,7 +119,7 @@ public sealed partial class GlobalControl
         {
             float fill = xp > 0 ? (float)(distance / xp) : 0f;
             if (levelFillBar != null) levelFillBar.FillAmount = fill;
-            if (progressLabel != null) progressLabel.Value = LabelCache.Percent(fill * 100f);
+            if (progressLabel != null) progressLabel.Value = LabelCache.Percent(MathF.Min(fill * 100f, UnfinishedPercentCap));
         }
 
         if (wind != null) wind.Volume = Mathf.Lerp(wind.Volume, character.velMag * 0.01f, dt * 10f);

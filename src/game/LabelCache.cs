@@ -44,10 +44,13 @@ public static class LabelCache
         }
     }
 
-    /// <summary>The distance as whole metres, a half rounding away from zero, followed by " m".</summary>
+    /// <summary>
+    /// The whole metres reached, followed by " m": cut down, never rounded up, so a distance short of a whole-metre goal
+    /// never reads as the goal.
+    /// </summary>
     public static string Metres(double value)
     {
-        double r = Math.Round(value, MidpointRounding.AwayFromZero);
+        double r = Math.Truncate(value);
         if (r >= 0 && r <= MetreLabels)
         {
             Warm();
@@ -56,10 +59,10 @@ public static class LabelCache
         return FormatOnce(ref lastMetres, r, "F0", " m");
     }
 
-    /// <summary>A percentage, a half rounding away from zero, followed by "%".</summary>
+    /// <summary>The whole per cent reached, cut down like the metres, followed by "%".</summary>
     public static string Percent(double value)
     {
-        double r = Math.Round(value, MidpointRounding.AwayFromZero);
+        double r = Math.Truncate(value);
         if (r >= 0 && r <= 100)
         {
             Warm();

@@ -55,14 +55,13 @@ public sealed partial class gameStats
         {
             level = store.Load<int>("level");
             realLvl = store.Exists("realLevel") ? store.Load<int>("realLevel") : 1;
-            xp = baseXp * Math.Pow(xpIncMultiplier, level + 1);
         }
         else
         {
             level = 1;
             realLvl = 1;
-            xp = baseXp;
         }
+        xp = targetOf(level);
 
         money = store.Exists("money") ? store.Load<double>("money") : 1000;
         highScore = store.Exists("highScore") ? store.Load<float>("highScore") : 0f;
@@ -88,6 +87,12 @@ public sealed partial class gameStats
             case 3: staminaLevel += 1; store.Save(staminaLevel, "stamina?tag=level"); break;
         }
     }
+
+    /// <summary>
+    /// The target distance of a level, in whole metres: it belongs to the level alone, so a first start and a return to
+    /// level 1 play the same goal, and a distance label cut to whole metres reads the goal only once it is reached.
+    /// </summary>
+    public double targetOf(int level) => Math.Round(baseXp * Math.Pow(xpIncMultiplier, level + 1), MidpointRounding.AwayFromZero);
 
     /// <summary>The price of the upgrade <paramref name="ahead"/> levels after the next one, at the current level.</summary>
     public static double priceAhead(double baseCost, float multiplier, int level, int ahead) =>

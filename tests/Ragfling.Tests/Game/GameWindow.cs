@@ -17,7 +17,20 @@ sealed class GameWindow : IDisposable
     public readonly string Folder;
     readonly Process process;
     readonly X11Pointer pointer;
-    (int x, int y, int width, int height) bounds;
+    (int x, int y, int width, int height) found;
+
+    /// <summary>
+    /// Where the window is now: the window manager may still move it after it first shows (raylib centres it on the
+    /// screen), so it is looked up again each time; the last place found stands in while it cannot be found.
+    /// </summary>
+    (int x, int y, int width, int height) bounds
+    {
+        get
+        {
+            if (pointer.FindWindow("Ragfling") is { } w && w.width > 0) found = w;
+            return found;
+        }
+    }
 
     GameWindow(string folder, Process process, X11Pointer pointer)
     {
@@ -41,7 +54,7 @@ sealed class GameWindow : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         var game = new GameWindow(folder, p, pointer);
-        WaitFor(() => pointer.FindWindow("Ragfling") is { } w && (game.bounds = w).width > 0, 60, "the game window");
+        WaitFor(() => pointer.FindWindow("Ragfling") is { } w && (game.found = w).width > 0, 60, "the game window");
         return game;
     }
 
@@ -56,18 +69,27 @@ sealed class GameWindow : IDisposable
     }
 
     /// <summary>Rests the mouse over the window, so its keys go there, and leaves it still.</summary>
-    public void PointAt(Vector2 p) => pointer.MoveTo(bounds.x + (int)p.X, bounds.y + (int)p.Y);
+    public void PointAt(Vector2 p)
+    {
+        var at = bounds;
+        pointer.MoveTo(at.x + (int)p.X, at.y + (int)p.Y);
+    }
 
     public void Key(string name) => pointer.Key(name);
 
     /// <summary>Clicks a point of the window, in window pixels.</summary>
-    public void Click(Vector2 p, int holdMs = 120) => pointer.Click(bounds.x + (int)p.X, bounds.y + (int)p.Y, holdMs);
+    public void Click(Vector2 p, int holdMs = 120)
+    {
+        var at = bounds;
+        pointer.Click(at.x + (int)p.X, at.y + (int)p.Y, holdMs);
+    }
 
     /// <summary>The share of a window rectangle's pixels that match the colour test, 0 when the screen cannot be read.</summary>
     public double Share(RectangleF rect, Func<byte, byte, byte, bool> colour)
     {
         int w = (int)rect.Width, h = (int)rect.Height;
-        var rgb = pointer.Capture(bounds.x + (int)rect.X, bounds.y + (int)rect.Y, w, h);
+        var at = bounds;
+        var rgb = pointer.Capture(at.x + (int)rect.X, at.y + (int)rect.Y, w, h);
         if (rgb == null || w * h == 0) return 0;
         int n = 0;
         for (int i = 0; i < w * h; i++) if (colour(rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2])) n++;
@@ -81,9 +103,10 @@ sealed class GameWindow : IDisposable
     /// <summary>Writes what the window shows now as a PNG.</summary>
     public void Shoot(string path)
     {
-        var rgb = pointer.Capture(bounds.x, bounds.y, bounds.width, bounds.height);
+        var at = bounds;
+        var rgb = pointer.Capture(at.x, at.y, at.width, at.height);
         Assert.True(rgb != null, "the display gives back the window's pixels");
-        PngFile.Write(path, rgb!, bounds.width, bounds.height);
+        PngFile.Write(path, rgb!, at.width, at.height);
     }
 
     /// <summary>A value of the running game's save file, read with SQLite beside the game's own connection.</summary>

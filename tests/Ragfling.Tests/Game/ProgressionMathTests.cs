@@ -42,7 +42,8 @@ public class ProgressionMathTests
         { "new player: linear set at level 1", [], s =>
             {
                 Assert.Equal((1, 1, 1000d, 0f), (s.level, s.realLvl, s.money, s.highScore));
-                Assert.Equal(ProgressionTuning.BaseXp, s.xp);
+                // Level 1's goal is the same whether or not a level was ever saved.
+                Assert.Equal(Math.Round(ProgressionTuning.BaseXp * Math.Pow(ProgressionTuning.XpIncMultiplier, 2)), s.xp);
                 Assert.Equal((0d, 0.5d, 10d), (s.power, s.reward, s.stamina));
                 Assert.Equal((1000d, 1000d, 1000d), (s.powerCost, s.rewardCost, s.staminaCost));
                 Assert.Equal((1, 1, 1), (s.powerLevel, s.rewardLevel, s.staminaLevel));
@@ -59,7 +60,7 @@ public class ProgressionMathTests
         { "saved level sets the target and the highest level", [("level", 7), ("realLevel", 9), ("money", 1234.5), ("highScore", 321.5f)], s =>
             {
                 Assert.Equal((7, 9, 1234.5, 321.5f), (s.level, s.realLvl, s.money, s.highScore));
-                Assert.Equal(ProgressionTuning.BaseXp * Math.Pow(ProgressionTuning.XpIncMultiplier, 8), s.xp);
+                Assert.Equal(Math.Round(ProgressionTuning.BaseXp * Math.Pow(ProgressionTuning.XpIncMultiplier, 8)), s.xp);
             } },
         { "an unknown curve set keeps the asset's bases and compounds", [("configID?tag=upgradeProgression", 9), ("reward?tag=level", 2)], s =>
             {

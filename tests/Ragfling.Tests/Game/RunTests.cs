@@ -71,17 +71,28 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void Reaching_the_target_exactly_only_fills_the_bar_and_passing_it_finishes_the_level()
+    public void Nothing_reads_as_finished_before_the_level_is_passed_and_passing_it_finishes_the_level()
     {
         var (h, c, _) = Playing();
         using var _h = h;
-        float target = (float)ProgressionTuning.BaseXp;
+        float target = (float)c._gameStats.targetOf(1);
         Assert.Equal(target, c.xp);
-        c.distance = c.realDistance = target;
-        h.Step();
+        Assert.Equal(Math.Round(target), target);
+        string goal = c.xpLabel!.Value;
+        // Just short of the goal, a hair short, and on it: the level is not passed, so neither label says it is.
+        foreach (float d in new[] { target - 0.2f, target - 0.001f, target })
+        {
+            c.distance = c.realDistance = d;
+            h.Step();
+            Assert.Equal("99%", c.progressLabel!.Value);
+            Assert.False(h.Engine.Saves.Load<int>("level") > 1, "the level is not finished yet");
+            if (d < target) Assert.NotEqual(goal, c.distanceText!.Value);
+        }
         Assert.Equal(1f, c.levelFillBar!.FillAmount);
-        Assert.Equal("100%", c.progressLabel!.Value);
-        Assert.False(h.Engine.Saves.Load<int>("level") > 1, "the level is not finished yet");
+        // The whole percentage is cut down, never rounded up.
+        c.distance = c.realDistance = target * 0.4999f;
+        h.Step();
+        Assert.Equal("49%", c.progressLabel!.Value);
 
         c.distance = c.realDistance = target + 0.5f;
         h.Step();
@@ -223,13 +234,13 @@ public sealed class RunTests
     {
         var (h, c, ch) = Playing();
         using var _h = h;
-        ch.velMag = 60f;
-        ch.rb.Velocity = new Vector3(0, 0, 60);
+        ch.velMag = 60.5f;
+        ch.rb.Velocity = new Vector3(0, 0, 60.5f);
         h.StepSeconds(1f);
-        Assert.Equal(60f, c.distance, 1);
+        Assert.Equal(60.5f, c.distance, 1);
         Assert.Equal("60 m", c.distanceText!.Value);
         Assert.Equal(c.realDistance, h.Engine.Saves.Load<float>("highScore"));
-        Assert.Equal(0.5f, c.levelFillBar!.FillAmount, 2);
-        Assert.Equal("50%", c.progressLabel!.Value);
+        Assert.Equal(c.distance / (float)c.xp, c.levelFillBar!.FillAmount, 4);
+        Assert.Equal(LabelCache.Percent(100 * c.distance / c.xp), c.progressLabel!.Value);
     }
 }

@@ -17,7 +17,7 @@ public sealed class StartupTests
 
         Assert.Equal("$1000", c.moneyLabel!.Value);
         Assert.Equal("1", c.curLvlLabel!.Value);
-        Assert.Equal(LabelCache.Metres(ProgressionTuning.BaseXp), c.xpLabel!.Value);
+        Assert.Equal(LabelCache.Metres(c._gameStats.targetOf(1)), c.xpLabel!.Value);
         Assert.Equal("0 m", c.highScoreLabel!.Value);
         Assert.False(c.highscoreBarSlider!.Node.ActiveSelf, "no best-distance bar before a best distance exists");
         foreach (var cost in new[] { c.powerCostLabel, c.rewardCostLabel, c.staminaCostLabel }) Assert.Equal("$ 1000", cost!.Value);
@@ -60,7 +60,7 @@ public sealed class StartupTests
         Assert.Equal(zone, c.curLvlLabel!.Value);
         for (int i = 0; i < 5; i++) Assert.Equal((loadsAt + i).ToString(), Text(c.progressT!.GetChild(i), 5));
         // The target is the one of the level played, not of the level the last run reached.
-        double target = ProgressionTuning.BaseXp * Math.Pow(ProgressionTuning.XpIncMultiplier, loadsAt + 1);
+        double target = Math.Round(ProgressionTuning.BaseXp * Math.Pow(ProgressionTuning.XpIncMultiplier, loadsAt + 1));
         Assert.Equal(target, c.xp);
         Assert.Equal(LabelCache.Metres(target), c.xpLabel!.Value);
     }
