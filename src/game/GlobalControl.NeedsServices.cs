@@ -5,7 +5,5 @@ public sealed partial class GlobalControl
     public void activateCoinBooster() { }
     public void activateStaminaBooster() { }
     public void enableSkinTrialPanel() { }
-    public void showGiftPanel() { }
     public void toggleTrial() { }
-    public void giveOfflineBonus(int multiplier) { }
 }

@@ -12,12 +12,6 @@ public sealed partial class GlobalControl
     /// <summary>The stamina booster's once-a-second tick.</summary>
     public void checkStaminaBooster() { }
 
-    /// <summary>Offers the offline bonus from the time of the last quit; loading deletes that time afterwards.</summary>
-    void offerOfflineBonus() { }
-
-    /// <summary>Offers the daily bonus of a new day at the end of start-up.</summary>
-    void offerDailyBonus() { }
-
     /// <summary>The rating prompt's check on the highest level reached.</summary>
     void checkRating() { }
 

@@ -23,18 +23,13 @@ public sealed partial class GlobalControl
     public void upgradeStat(int statIndex)
     {
         var stats = _gameStats;
-        double price = statIndex switch { 1 => stats.powerCost, 2 => stats.rewardCost, 3 => stats.staminaCost, _ => double.NaN };
+        double price = StatPrice(statIndex);
         if (statIndex is >= 1 and <= 3 && money >= price)
         {
             stats.upgradeStat(statIndex);
             PlayOnce(celebrateSfx);
             subMoney(price);
-            analytics.instance?.trackEvent("gt_cost_coins", new EventParams()
-                .Add("lev", Str(curLvl))
-                .Add("coin_type", "coin")
-                .Add("method", statIndex switch { 1 => "power upgrade", 2 => "reward upgrade", _ => "stamina upgrade" })
-                .Add("coin_num", Str(TruncateToInt(price)))
-                .Add("coin_left", Str(TruncateToInt(money))), "tiktok");
+            TrackCost(statIndex switch { 1 => "power upgrade", 2 => "reward upgrade", _ => "stamina upgrade" }, price);
 
             var button = (statIndex switch { 1 => powerCostLabel, 2 => rewardCostLabel, _ => staminaCostLabel })?.Node.Parent;
             if (upgradeBtnTapFx != null && button != null) Engine.Pool.Spawn(upgradeBtnTapFx, button.Position, Quaternion.Identity, button);
@@ -51,6 +46,31 @@ public sealed partial class GlobalControl
             Engine.Services.Haptics.MediumImpact();
         }
 
+        RefreshStats();
+    }
+
+    /// <summary>The next level's price of a stat (1 power, 2 reward, 3 stamina); NaN for any other index.</summary>
+    double StatPrice(int statIndex) => statIndex switch
+    {
+        1 => _gameStats.powerCost,
+        2 => _gameStats.rewardCost,
+        3 => _gameStats.staminaCost,
+        _ => double.NaN,
+    };
+
+    /// <summary>Reports money spent on an upgrade.</summary>
+    void TrackCost(string method, double price) =>
+        analytics.instance?.trackEvent("gt_cost_coins", new EventParams()
+            .Add("lev", Str(curLvl))
+            .Add("coin_type", "coin")
+            .Add("method", method)
+            .Add("coin_num", Str(TruncateToInt(price)))
+            .Add("coin_left", Str(TruncateToInt(money))), "tiktok");
+
+    /// <summary>Reads the stats again after their levels changed and passes them to the labels, the buttons and this run.</summary>
+    void RefreshStats()
+    {
+        var stats = _gameStats;
         stats.initialize();
         refreshUpgradeLabels();
         if (character != null) character.flyTime = (float)stats.power;

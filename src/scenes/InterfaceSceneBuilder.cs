@@ -51,6 +51,7 @@ public static partial class GameSceneParts
         BuildGamePanel(scene, canvas, text);
         BuildRevivePanel(scene, canvas, text);
         BuildGameoverPanel(scene, canvas, text);
+        BuildRewards(scene, canvas, text);
         // Last, so the balance and the level progress stay bright above the dimmed panels.
         BuildTopBar(scene, canvas, text);
         c.upgradeBtnTapFx = TapFlashTemplate();

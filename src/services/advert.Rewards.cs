@@ -15,6 +15,8 @@ public sealed partial class advert
         ("trial", "Shop Screen"),
         ("staminaBooster", "Main Menu Screen"),
         ("offline", "Offline Bonus Panel"),
+        // The doubled daily bonus is paid by a video too, as players of free games expect.
+        ("dailyBonus", "Daily Bonus Panel"),
     ];
 
     static string? screenOf(string reason)
@@ -62,6 +64,7 @@ public sealed partial class advert
             case "trial": gc.toggleTrial(); break;
             case "staminaBooster": gc.activateStaminaBooster(); break;
             case "offline": gc.giveOfflineBonus(2); break;
+            case "dailyBonus": gc.giveDailyBonus(2); break;
         }
     }
 }

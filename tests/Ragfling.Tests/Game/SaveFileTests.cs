@@ -69,6 +69,54 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void After_keys_a_gift_box_and_both_bonuses_the_stores_hold_exactly_the_listed_keys()
+    {
+        using var h = GameKit.Boot();
+        h.Step();
+        var c = h.Controller;
+        c.spawnedKeys = 3;
+        for (int i = 0; i < 3; i++) c.addGiftKey();
+
+        // A day later the player quits, and comes back ten minutes after that.
+        h.Clock.Advance(TimeSpan.FromHours(25));
+        h.Engine.Shutdown();
+        h.Engine.Dispose();
+        h.Clock.Advance(TimeSpan.FromMinutes(10));
+        h.Start();
+        HoldBack(h);
+        h.Step();
+        c = h.Controller;
+        h.Click(c.dailyBonusPanel!.FindDeep("PlainButton")!);
+        h.Click(c.offlineBonusPanel!.FindDeep("PlainButton")!);
+        h.Click(c.keyGiftT!);
+        h.Click("CollectGiftButton");
+        h.Restart();
+        HoldBack(h);
+        h.Step();
+
+        var saves = h.Engine.Saves;
+        int skin = saves.Load<int>("equippedMask");
+        Assert.InRange(skin, 1, 13);
+        Assert.Equal("completed", saves.Load<string>("mission_" + skin));
+        Assert.Equal(("recieved", 0, 3, 1), (saves.Load<string>("firstGift"), saves.Load<int>("giftKeys"), saves.Load<int>("easyKeys"), saves.Load<int>("dailyBonus")));
+        // $2000 of the first day's bonus, $1000 of it spent on its power level, and 600 s of offline reward at $0.5.
+        Assert.Equal(2300d, saves.Load<double>("money"));
+        Assert.Equal(2000, saves.Load<int>("moneyEarned"));
+        Assert.Equal(2, saves.Load<int>("power?tag=level"));
+        Assert.Equal(1, saves.Load<int>("day?tag=count"));
+        Assert.False(saves.Exists("lastPlayed"));
+
+        var saveRows = Rows(Path.Combine(h.DataFolder, SqliteSaveStore.DefaultFileName),
+            "SELECT CASE tagged WHEN 1 THEN record || '?tag=' || tag ELSE record END, type FROM saves");
+        Assert.Equal(new SortedSet<string>(StringComparer.Ordinal)
+        {
+            "dailyBonus = Int", "day?tag=count = Int", "day?tag=origin = DateTime", "easyKeys = Int", "equippedMask = Int",
+            "firstGift = String", "gamePlayCount = Int", "gdpr?tag=adTracking = Bool", "gdpr?tag=analyticTracking = Bool",
+            "giftKeys = Int", "level = Int", "mission_" + skin + " = String", "money = Double", "moneyEarned = Int", "power?tag=level = Int",
+        }, saveRows);
+    }
+
+    [Fact]
     public void Quitting_stores_the_time_and_the_next_load_consumes_it()
     {
         using var h = GameKit.Boot();

@@ -112,7 +112,9 @@ public sealed class AdCoordinatorTests
 
         h.StepUntil(() => h.Engine.Saves.Load<int>("rewardedAdWatched") == 1, 6f, "the countdown to pay the reward");
         Assert.True(h.Overlay().Visible, "the reward is paid while the video is still on screen");
-        Assert.Equal(3, h.Engine.Saves.Load<int>("giftKeys"));
+        // The reward sets the keys to three, whatever was held, and opens a box with them.
+        Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
+        Assert.True(h.Controller.giftPanel!.ActiveSelf);
         Assert.Equal(2, h.Ads().CreatedAds.Count);
 
         h.Overlay().Close();
@@ -136,7 +138,7 @@ public sealed class AdCoordinatorTests
         Assert.Equal(2, h.AttributionNames().FindAll(n => n == "gt_ad_request").Count);
 
         Watch(h, "openGift");
-        Assert.Equal(3, h.Engine.Saves.Load<int>("giftKeys"));
+        Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
         Assert.Equal(3, h.Ads().CreatedAds.Count);
     }
 

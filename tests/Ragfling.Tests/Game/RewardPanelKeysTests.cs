@@ -1,0 +1,77 @@
+using Ragfling.Platform;
+using Xunit;
+
+namespace Ragfling.Tests.Game;
+
+/// <summary>The bonus and gift panels played without the pointer, as the focus ring leads a keyboard or gamepad player.</summary>
+[Collection("Game")]
+public sealed class RewardPanelKeysTests
+{
+    static readonly DateTime Now = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Local);
+
+    static void Press(GameHarness h, Key key)
+    {
+        h.Input.Hold(key);
+        h.Step();
+        h.Input.Release(key);
+        h.Step();
+    }
+
+    static void Press(GameHarness h, GamepadButton b)
+    {
+        h.Input.Hold(b);
+        h.Step();
+        h.Input.Release(b);
+        h.Step();
+    }
+
+    static Node? Focused(GameHarness h) => h.Engine.Ui.FocusedSelectable?.Node;
+
+    static void TabTo(GameHarness h, string name)
+    {
+        for (int i = 0; i < 20 && Focused(h)?.Name != name; i++) Press(h, Key.Tab);
+        Assert.Equal(name, Focused(h)?.Name);
+    }
+
+    [Fact]
+    public void A_returning_player_takes_both_bonuses_and_opens_a_box_with_the_keys_and_the_pad_alone()
+    {
+        using var h = GameKit.Boot(s =>
+        {
+            s.Save(Now.AddMinutes(-10), "lastPlayed");
+            s.Save(Now.AddDays(-1.5), "day?tag=origin");
+            s.Save(3, "giftKeys");
+        }, now: Now);
+        h.Step();
+        var c = h.Controller;
+        Assert.True(c.offlineBonusPanel!.ActiveSelf && c.dailyBonusPanel!.ActiveSelf);
+
+        // The daily bonus lies on top; the first key shows the ring on its collect button.
+        Press(h, Key.Enter);
+        Assert.True(Focused(h)!.IsChildOf(c.dailyBonusPanel), "the ring starts on the panel on top");
+        Assert.Equal("PlainButton", Focused(h)!.Name);
+        Press(h, Key.Enter);
+        Assert.False(c.dailyBonusPanel.ActiveSelf);
+        Assert.Equal(2000d, c.money);
+
+        Press(h, GamepadButton.South);
+        Assert.True(Focused(h)!.IsChildOf(c.offlineBonusPanel), "the ring moves to the panel left open");
+        Press(h, GamepadButton.South);
+        Assert.False(c.offlineBonusPanel.ActiveSelf);
+        Assert.Equal(2300d, c.money);
+
+        TabTo(h, "KeyButton");
+        Press(h, Key.Enter);
+        Assert.True(c.giftPanel!.ActiveSelf);
+        Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
+        Press(h, GamepadButton.Start);
+        Assert.False(c.giftPanel.ActiveSelf);
+
+        TabTo(h, "KeyButton");
+        Press(h, GamepadButton.South);
+        Assert.True(c.giftInstructionPanel!.ActiveSelf);
+        Press(h, GamepadButton.Start);
+        Assert.False(c.giftInstructionPanel.ActiveSelf);
+        Assert.True(GlobalControl.menuOn);
+    }
+}
