@@ -24,7 +24,7 @@ public static partial class GameSceneParts
         for (int i = 0; i < tiers.Length; i++) DaySlot(slots, i, (i - (tiers.Length - 1) / 2f) * step, tiers[i], words, text);
         c.dailyBonusSlots = slots;
 
-        PlainAndVideoButtons(c, card, -size.Y / 2 + 80, text.Collect, () => c.giveDailyBonus(1), text.Double, () => c.showRewardedAd("dailyBonus"));
+        PlainAndVideoButtons(c, card, "Daily", -size.Y / 2 + 80, text.Collect, () => c.giveDailyBonus(1), text.Double, () => c.showRewardedAd("dailyBonus"));
     }
 
     static void DaySlot(Node slots, int index, float x, GlobalControl.DailyTier tier, RewardTexts words, InterfaceTexts text)

@@ -12,7 +12,7 @@ public static partial class GameSceneParts
     static void BuildGiftPanel(GameScene s, Node canvas, RewardTexts words, InterfaceTexts text)
     {
         var c = s.Controller;
-        var (panel, card) = ModalPanel(canvas, "GiftPanel", new Vector2(RewardLook.PanelWidth, 500), words.YourGift);
+        var (panel, card) = ModalPanel(canvas, "GiftPanel", new Vector2(RewardLook.PanelWidth, 540), words.YourGift);
         c.giftPanel = panel;
 
         var reveal = UiKit.Rect(card, "Reveal", UiKit.Center, new Vector2(0, 50), new Vector2(250, 250));
@@ -39,7 +39,7 @@ public static partial class GameSceneParts
         UpgradeGiftKind(kinds, "Reward", words, text.Reward, Sprites.Coin);
         for (int i = 0; i < kinds.ChildCount; i++) kinds.GetChild(i).SetActive(false);
 
-        UiKit.Button(card, "CollectGiftButton", text.Collect, UiKit.Center, new Vector2(0, -192), new Vector2(280, 80), InterfaceLook.Go, c.closeGiftPanel, 34f)
+        UiKit.Button(card, "CollectGiftButton", text.Collect, UiKit.Center, new Vector2(0, -208), new Vector2(280, 80), InterfaceLook.Go, c.closeGiftPanel, 34f)
             .DefaultSelection = true;
     }
 

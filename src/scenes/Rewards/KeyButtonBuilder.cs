@@ -12,7 +12,7 @@ public static partial class GameSceneParts
         var size = RewardLook.KeyButtonSize;
         var button = UiKit.Button(s.MenuPanel, "KeyButton", "", new Vector2(0, 1), RewardLook.KeyButtonPos, size, InterfaceLook.Ink, c.showGiftPanel);
         var node = button.Node;
-        UiKit.Image(UiKit.Rect(node, "Icon", UiKit.Center, new Vector2(-size.X / 2 + 44, 0), new Vector2(56, 56)), InterfaceLook.Gold, Sprites.Key, false);
+        UiKit.Image(UiKit.Rect(node, "KeyIcon", UiKit.Center, new Vector2(-size.X / 2 + 44, 0), new Vector2(56, 56)), InterfaceLook.Gold, Sprites.Key, false);
         UiKit.Label(node, "Label", "Keys 0/3", UiKit.Center, new Vector2(34, 0), new Vector2(size.X - 90, size.Y), 32f, Color.White, TextAnchor.MiddleCenter, true);
         c.keyGiftT = node;
 
@@ -38,7 +38,7 @@ public static partial class GameSceneParts
         c.giftInstructionFill = UiKit.Fill(bar.Node, "Fill", UiKit.Center, Vector2.Zero, new Vector2(354, 20), InterfaceLook.Gold, FillMethod.Horizontal, 0f);
         UiKit.Label(card, "Info", words.KeysInfo, UiKit.Center, new Vector2(0, -30), new Vector2(560, 60), 26f, InterfaceLook.Soft);
 
-        PlainAndVideoButtons(c, card, -136, words.Ok, () => panel.SetActive(false), words.OpenNow, () =>
+        PlainAndVideoButtons(c, card, "GiftKeys", -136, words.Ok, () => panel.SetActive(false), words.OpenNow, () =>
         {
             // The video's reward opens the box; the instructions are done with.
             panel.SetActive(false);

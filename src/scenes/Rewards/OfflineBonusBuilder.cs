@@ -16,7 +16,7 @@ public static partial class GameSceneParts
         UiKit.Image(UiKit.Rect(card, "Coin", UiKit.Center, new Vector2(-150, 10), new Vector2(80, 80)), InterfaceLook.Gold, Sprites.Coin, false);
         c.offlineBonusCoinLabel = UiKit.Label(card, "Amount", "$ 0", UiKit.Center, new Vector2(40, 10), new Vector2(300, 90), 72f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
 
-        var (plain, doubled) = PlainAndVideoButtons(c, card, -122, text.Collect, () => c.giveOfflineBonus(1), text.Double, () => c.showRewardedAd("offline"), amounts: true);
+        var (plain, doubled) = PlainAndVideoButtons(c, card, "Offline", -122, text.Collect, () => c.giveOfflineBonus(1), text.Double, () => c.showRewardedAd("offline"), amounts: true);
         c.offlineEarnedCoinLabels = new[] { plain!, doubled! };
     }
 }

@@ -54,20 +54,20 @@ public static partial class GameSceneParts
     /// <summary>
     /// A plain button and, beside it, a button that pays through a rewarded video; the video button shows only once a
     /// video has loaded, and the plain one then stands alone in the middle. With amounts each button carries a figure
-    /// under its caption.
+    /// under its caption. The buttons are named after the panel: name + "Button" and name + "VideoButton".
     /// </summary>
-    static (Text? plainAmount, Text? videoAmount) PlainAndVideoButtons(GlobalControl c, Node card, float y, string plainCaption, Action plain,
+    static (Text? plainAmount, Text? videoAmount) PlainAndVideoButtons(GlobalControl c, Node card, string name, float y, string plainCaption, Action plain,
         string videoCaption, Action video, bool amounts = false)
     {
         var size = RewardLook.PairButton;
         var holder = UiKit.Rect(card, "Buttons", UiKit.Center, new Vector2(0, y), new Vector2(2 * RewardLook.PairSpread + size.X, size.Y));
         float captionY = amounts ? 22 : 0;
 
-        var first = UiKit.Button(holder, "PlainButton", "", UiKit.Center, new Vector2(-RewardLook.PairSpread, 0), size, InterfaceLook.Go, plain);
+        var first = UiKit.Button(holder, name + "Button", "", UiKit.Center, new Vector2(-RewardLook.PairSpread, 0), size, InterfaceLook.Go, plain);
         first.DefaultSelection = true;
         UiKit.Label(first.Node, "Caption", plainCaption, UiKit.Center, new Vector2(0, captionY), new Vector2(size.X - 10, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
 
-        var second = UiKit.Button(holder, "VideoButton", "", UiKit.Center, new Vector2(RewardLook.PairSpread, 0), size, InterfaceLook.Video, video);
+        var second = UiKit.Button(holder, name + "VideoButton", "", UiKit.Center, new Vector2(RewardLook.PairSpread, 0), size, InterfaceLook.Video, video);
         UiKit.Label(second.Node, "Caption", videoCaption, UiKit.Center, new Vector2(20, captionY), new Vector2(size.X - 60, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
         VideoIcon(second.Node, new Vector2(-size.X / 2 + 36, captionY));
         second.Node.SetActive(false);

@@ -32,7 +32,7 @@ public static class SkinPortraits
     static readonly Piece[][] Over =
     [
         [new(Round, Black, new(0, 10), new(118, 30))],
-        [new(Round, new Color(0.5f, 0.32f, 0.18f), new(0, 30), new(122, 14)), new(Triangle, White, new(-66, 58), new(24, 40), 30), new(Triangle, White, new(66, 58), new(24, 40), -30)],
+        [new(Round, new Color(0.5f, 0.32f, 0.18f), new(0, 30), new(122, 14)), new(Triangle, White, new(-52, 60), new(26, 40), 20), new(Triangle, White, new(52, 60), new(26, 40), -20)],
         [new(Round, Gold, new(0, 56), new(84, 26)), new(Triangle, Gold, new(-28, 76), new(24, 26)), new(Triangle, Gold, new(0, 80), new(24, 30)), new(Triangle, Gold, new(28, 76), new(24, 26))],
         [new(Round, Black, new(0, 48), new(112, 14)), new(Round, Black, new(0, 84), new(70, 66)), new(Round, Red, new(0, 60), new(70, 12))],
         [new(Round, Red, new(0, 30), new(118, 20)), new(Round, Red, new(62, 18), new(14, 40), 30)],
@@ -43,7 +43,7 @@ public static class SkinPortraits
         [new(Round, Gold, new(0, 78), new(86, 18))],
         [new(Round, Black, new(0, 52), new(140, 30)), new(Round, Black, new(0, 70), new(84, 30)), new(Disc, White, new(0, 60), new(16, 16)), new(Disc, Black, new(20, 6), new(30, 30))],
         [new(Round, White, new(0, 60), new(76, 30)), new(Disc, White, new(0, 84), new(104, 56))],
-        [new(Triangle, Purple, new(0, 86), new(68, 64)), new(Disc, Gold, new(0, 122), new(16, 16)), new(Round, Gold, new(0, 56), new(60, 10))],
+        [new(Triangle, Purple, new(0, 78), new(60, 56)), new(Disc, Gold, new(0, 108), new(16, 16)), new(Round, Gold, new(0, 52), new(56, 10))],
     ];
 
     /// <summary>Adds the portrait of skin <paramref name="skin"/> (1 to 13) under the parent, named after the skin.</summary>

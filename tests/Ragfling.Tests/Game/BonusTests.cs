@@ -54,7 +54,7 @@ public sealed class BonusTests
         }
         Assert.Equal((plain, plain, doubled), (c.offlineBonusCoinLabel!.Value, c.offlineEarnedCoinLabels[0].Value, c.offlineEarnedCoinLabels[1].Value));
 
-        h.Click(Button(c.offlineBonusPanel, "PlainButton"));
+        h.Click(Button(c.offlineBonusPanel, "OfflineButton"));
         double paid = Math.Min(secondsAway, 3600) * 0.5;
         Assert.False(c.offlineBonusPanel.ActiveSelf);
         Assert.Equal(1000 + paid, c.money, 6);
@@ -88,7 +88,7 @@ public sealed class BonusTests
         var c = h.Controller;
         Assert.Equal("$ 600", c.offlineEarnedCoinLabels[1].Value);
 
-        h.Click(Button(c.offlineBonusPanel, "VideoButton"));
+        h.Click(Button(c.offlineBonusPanel, "OfflineVideoButton"));
         h.StepUntil(() => !c.offlineBonusPanel!.ActiveSelf, 8f, "the video's reward");
         Assert.Equal(1600d, c.money, 6);
         Assert.Equal(0d, c.totalSeconds);
@@ -113,7 +113,7 @@ public sealed class BonusTests
         Assert.Equal(1, h.Engine.Saves.Load<int>("dailyBonus"));
         AssertSlots(c, today: 1);
 
-        h.Click(Button(c.dailyBonusPanel, "PlainButton"));
+        h.Click(Button(c.dailyBonusPanel, "DailyButton"));
         Assert.False(c.dailyBonusPanel.ActiveSelf);
         // $2000, then the first power level bought at its price of $1000.
         Assert.Equal((2000d, 2), (c.money, c._gameStats.powerLevel));
@@ -136,7 +136,7 @@ public sealed class BonusTests
         Assert.True(c.dailyBonusPanel!.ActiveSelf);
         Assert.Equal(3, h.Engine.Saves.Load<int>("dailyBonus"));
         AssertSlots(c, today: 3);
-        h.Click(Button(c.dailyBonusPanel, "PlainButton"));
+        h.Click(Button(c.dailyBonusPanel, "DailyButton"));
         Assert.Equal(7000d, c.money);
     }
 
@@ -220,7 +220,7 @@ public sealed class BonusTests
         h.Step();
         var c = h.Controller;
         Assert.True(c.dailyBonusPanel!.ActiveSelf);
-        h.Click(Button(c.dailyBonusPanel, "VideoButton"));
+        h.Click(Button(c.dailyBonusPanel, "DailyVideoButton"));
         h.StepUntil(() => !c.dailyBonusPanel.ActiveSelf, 8f, "the video's reward");
         Assert.Equal(9000d, c.money);
         var show = h.Attribution().ReceivedEvents.Find(e => e.Name == "gt_ad_show")!;

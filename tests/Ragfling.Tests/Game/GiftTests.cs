@@ -109,8 +109,42 @@ public sealed class GiftTests
         Assert.True(c.giftInstructionPanel!.ActiveSelf);
         Assert.False(c.giftPanel!.ActiveSelf);
         Assert.Equal(2, h.Engine.Saves.Load<int>("giftKeys"));
-        h.Click(c.giftInstructionPanel.FindDeep("PlainButton")!);
+        h.Click(c.giftInstructionPanel.FindDeep("GiftKeysButton")!);
         Assert.False(c.giftInstructionPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_met_in_flight_is_collected_by_the_real_character_and_the_next_menu_offers_the_box()
+    {
+        using var h = Boot(s => s.Save(2, "giftKeys"));
+        var c = h.Controller;
+        int loads = h.Engine.SceneLoadCount;
+        GameKit.PressPlay(h);
+        h.StepSeconds(0.6f);
+        h.Input.Hold(Key.Enter);
+        h.Step();
+        h.Input.Release(Key.Enter);
+        h.StepUntil(() => c.character.launched, 3f, "the launch");
+        h.StepSeconds(0.5f);
+
+        // A key hovering right where the flight is heading.
+        var body = c.character.rb;
+        var key = h.Engine.Pool.Spawn(c.keyPrefab!, body.Position, System.Numerics.Quaternion.Identity)!;
+        key.LocalScale = System.Numerics.Vector3.One;
+        key.GetComponent<giftKey>()!.movementBounds = new Bounds(body.Position + body.Velocity * 0.1f, System.Numerics.Vector3.Zero);
+        c.spawnedKeys++;
+        h.StepUntil(() => h.Engine.Saves.Load<int>("giftKeys") == 3, 1f, "the character to fly through the key");
+        Assert.False(h.Engine.Pool.IsSpawned(key));
+        Assert.Equal(0, c.spawnedKeys);
+        Assert.True(c.character.keyFx == null || c.character.keyFx.ActiveSelf);
+        Assert.Equal("3", GameKit.Param(GameKit.ChinaEvents(h).Last(e => e.Name == "gt_key_collected"), "key_num"));
+
+        h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 120f, "the game-over screen");
+        if (c.mysteryGiftPanel!.ActiveSelf) h.Click("OpenMysteryButton");
+        h.Click("CollectButton");
+        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 3f, "the reload");
+        h.Step();
+        Assert.Equal("惊喜一刻!", KeyButtonLabel(h.Controller));
     }
 
     [Fact]
@@ -261,7 +295,7 @@ public sealed class GiftTests
         h.Click(c.keyGiftT!);
         Assert.True(c.giftInstructionPanel!.ActiveSelf);
 
-        h.Click(c.giftInstructionPanel.FindDeep("VideoButton")!);
+        h.Click(c.giftInstructionPanel.FindDeep("GiftKeysVideoButton")!);
         Assert.False(c.giftInstructionPanel.ActiveSelf);
         h.StepUntil(() => c.giftPanel!.ActiveSelf, 8f, "the box the video opens");
         Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));

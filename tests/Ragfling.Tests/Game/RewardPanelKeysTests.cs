@@ -49,7 +49,7 @@ public sealed class RewardPanelKeysTests
         // The daily bonus lies on top; the first key shows the ring on its collect button.
         Press(h, Key.Enter);
         Assert.True(Focused(h)!.IsChildOf(c.dailyBonusPanel), "the ring starts on the panel on top");
-        Assert.Equal("PlainButton", Focused(h)!.Name);
+        Assert.Equal("DailyButton", Focused(h)!.Name);
         Press(h, Key.Enter);
         Assert.False(c.dailyBonusPanel.ActiveSelf);
         Assert.Equal(2000d, c.money);

@@ -86,8 +86,8 @@ public sealed class SaveFileTests
         HoldBack(h);
         h.Step();
         c = h.Controller;
-        h.Click(c.dailyBonusPanel!.FindDeep("PlainButton")!);
-        h.Click(c.offlineBonusPanel!.FindDeep("PlainButton")!);
+        h.Click(c.dailyBonusPanel!.FindDeep("DailyButton")!);
+        h.Click(c.offlineBonusPanel!.FindDeep("OfflineButton")!);
         h.Click(c.keyGiftT!);
         h.Click("CollectGiftButton");
         h.Restart();

@@ -21,38 +21,9 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
     const int Frames = 60 * 600;
     const double RunSeconds = 120, ScreenSeconds = 20;
 
-    static readonly Func<byte, byte, byte, bool> Go = ScreenColours.Go, Video = ScreenColours.Video, Tick = ScreenColours.Tick;
-    /// <summary>The video covers the whole window with a near-black panel.</summary>
-    static bool UnderVideo(byte r, byte g, byte b) => r < 40 && g < 40 && b < 40;
+    static readonly Func<byte, byte, byte, bool> Go = ScreenColours.Go, Video = ScreenColours.Video;
 
-    string Shot(string name)
-    {
-        string? keep = Environment.GetEnvironmentVariable("RAGFLING_SHOTS");
-        return keep != null ? Path.Combine(keep, name + ".png") : WindowTest.TempPng(name);
-    }
-
-    int VideosShown(GameWindow game, string reason)
-    {
-        int n = 0;
-        foreach (var line in game.AnalyticsLines())
-            if (line.Contains("\"gt_ad_show\"") && line.Contains($"\"ad_position\":\"{reason}\"")) n++;
-        return n;
-    }
-
-    /// <summary>Watches a video to the end of its countdown and closes it with its close button.</summary>
-    void Watch(GameWindow game, string reason, RectangleF lowerStrip, RectangleF dial, Vector2 close, string picture)
-    {
-        GameWindow.WaitFor(() => VideosShown(game, reason) == 1, ScreenSeconds, $"the video for \"{reason}\" to be shown");
-        game.WaitForColour(lowerStrip, UnderVideo, ScreenSeconds, "the video to cover the window");
-        if (picture.Length > 0)
-        {
-            Thread.Sleep(1200);
-            game.Shoot(Shot(picture));
-        }
-        GameWindow.WaitFor(() => game.Share(dial, Tick) > 0.05, ScreenSeconds, "the video's countdown to run out");
-        game.Click(close);
-        GameWindow.WaitFor(() => game.Share(lowerStrip, UnderVideo) < 0.5, ScreenSeconds, "the video to close");
-    }
+    static string Shot(string name) => VideoWatching.Shot(name);
 
     [Fact]
     public void A_failed_run_is_revived_by_a_watched_video_at_its_level_and_the_next_game_over_doubles_its_payout_by_another()
@@ -63,9 +34,6 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
         var at = WindowLayout.Of(Width, Height, "PlayButton", "ReviveButton", "DoubleButton", "CollectButton");
         var play = at["PlayButton"];
         var throwPoint = new Vector2(Width / 2f, Height / 2f);
-        var close = WindowLayout.Centre(new RewardedVideoOverlay().CloseButton(Width, Height));
-        var lowerStrip = new RectangleF(0, Height * 0.8f, Width, 40);
-        var dial = new RectangleF(Width / 2f - 80, Height / 2f - 80, 160, 160);
 
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
         GameKit.Seed(folder.Path, ServicesTestKit.Consented);
@@ -87,7 +55,7 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
         game.Forget("highScore");
 
         game.Click(WindowLayout.Centre(at["ReviveButton"]));
-        Watch(game, "revive", lowerStrip, dial, close, "2-revive-video");
+        game.Watch("revive", "2-revive-video");
 
         game.WaitForColour(play, Go, ScreenSeconds, "the reloaded menu of the revived run chain");
         Assert.Equal(1d, game.Saved("rewardedAdWatched"));
@@ -116,7 +84,7 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
         game.Shoot(Shot("3-game-over"));
 
         game.Click(WindowLayout.Centre(at["DoubleButton"]));
-        Watch(game, "reward", lowerStrip, dial, close, "");
+        game.Watch("reward");
         GameWindow.WaitFor(() => game.Saved("money") != null, ScreenSeconds, "the doubled payout");
         Thread.Sleep(300);
         game.Shoot(Shot("4-doubled-payout"));
