@@ -95,7 +95,10 @@ public sealed partial class Character
         rb.AddForce(new Vector3(0, 0, Mathf.Clamp(jetpackSpeed - rb.Velocity.Z, 0f, FlightMaxPush)), ForceMode.Acceleration);
     }
 
-    /// <summary>A drag moves the character sideways by 1.5 times its length on the orthographic camera.</summary>
+    /// <summary>
+    /// A drag moves the character sideways by 1.5 times its length on the orthographic camera. Without a drag, the
+    /// "Horizontal" axis (keys, left stick) steers by the same rule, as a drag at <see cref="steerAxisRate"/> would.
+    /// </summary>
     void Steer()
     {
         if (Input.PointerDown)
@@ -109,13 +112,22 @@ public sealed partial class Character
             float d = 0f;
             if (orthoCam != null)
                 d = Vector3.Distance(orthoCam.ScreenToWorldPoint(new Vector3(startPos, 1f)), orthoCam.ScreenToWorldPoint(new Vector3(curPos, 1f)));
-            Vector3 p = tr.Position;
-            float x = curPos.X > startPos.X ? p.X + SteerGain * d : p.X - SteerGain * d;
-            x = Mathf.Clamp(x, -SteerRange, SteerRange);
-            tr.Position = Mathf.Lerp(p, new Vector3(x, p.Y, p.Z), Time.SmoothDeltaTime * 100f);
+            SteerBy(d, curPos.X > startPos.X);
             startPos = curPos;
+            return;
         }
         else if (Input.PointerUp) touching = false;
+        float axis = targetInput.X;
+        if (axis != 0f) SteerBy(MathF.Abs(axis) * steerAxisRate * Time.DeltaTime, axis > 0f);
+    }
+
+    /// <summary>The steering rule: a drag of <paramref name="dragLength"/> world units moves the character 1.5 times as far, never past ±18.</summary>
+    void SteerBy(float dragLength, bool right)
+    {
+        Vector3 p = tr.Position;
+        float x = right ? p.X + SteerGain * dragLength : p.X - SteerGain * dragLength;
+        x = Mathf.Clamp(x, -SteerRange, SteerRange);
+        tr.Position = Mathf.Lerp(p, new Vector3(x, p.Y, p.Z), Time.SmoothDeltaTime * 100f);
     }
 
     /// <summary>

@@ -33,6 +33,8 @@ public sealed partial class Character : Component
     public Camera? orthoCam;
     public Vector2 startPos, curPos;
     public bool touching;
+    /// <summary>World units a second of drag that a full "Horizontal" axis stands for when steering without the pointer.</summary>
+    public float steerAxisRate;
 
     // ---------- body ----------
     public Node head = null!;

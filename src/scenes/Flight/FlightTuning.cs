@@ -46,6 +46,7 @@ public static class CatapultTuning
 /// jetpackSpeed         160 m/s         just past the 150 at which the camera's speed view opens, so jetpack flight feels fast
 /// maxVelocity          200 m/s         crates and trampolines may add a lot, but never so much that the streamed course can't keep ahead
 /// xLimit               17 m            a little inside the ±18 steering reach and the 20 m half-width, so a flung character eases back before the banks
+/// steerAxisRate        12 m/s of drag  a held key or a full stick drags like a brisk, steady sweep: 18 m/s sideways, the course's width in two seconds
 /// groundCheck          (0,-0.35,0) r0.7  reaches a metre below the pelvis: lying, sitting or standing on the ground all count
 /// jumpCheck            (0,-0.5,0) r1.5   reaches two metres below the pelvis, so a jump pressed just before touching down still counts
 /// </code>
@@ -55,6 +56,7 @@ public static class CharacterTuning
     public const float JetpackSpeed = 160f;
     public const float MaxVelocity = 200f;
     public const float XLimit = 17f;
+    public const float SteerAxisRate = 12f;
     public static readonly Vector3 GroundCheckOffset = new(0f, -0.35f, 0f);
     public const float GroundCheckRadius = 0.7f;
     public static readonly Vector3 JumpCheckOffset = new(0f, -0.5f, 0f);

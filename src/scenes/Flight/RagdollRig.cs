@@ -94,6 +94,7 @@ public sealed class RagdollRig
         c.jumpCheckOffset = CharacterTuning.JumpCheckOffset;
         c.jumpCheckRadius = CharacterTuning.JumpCheckRadius;
         c.xLimit = CharacterTuning.XLimit;
+        c.steerAxisRate = CharacterTuning.SteerAxisRate;
         c.jetpackSpeed = CharacterTuning.JetpackSpeed;
         c.maxVelocity = CharacterTuning.MaxVelocity;
         c.randLook = CharacterTuning.RandLook;
