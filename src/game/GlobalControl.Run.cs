@@ -12,8 +12,6 @@ public sealed partial class GlobalControl
     const float RestSeconds = 1f;
     /// <summary>Seconds between the end of the run and the revive offer or game-over screen.</summary>
     const float DecisionDelay = 1.5f;
-    /// <summary>Seconds the revive offer waits for the player.</summary>
-    const float ReviveSeconds = 5f;
     /// <summary>Seconds between a restart request and the reload.</summary>
     const float RestartDelay = 1f;
     /// <summary>Stamina runs this many times slower while powered flight or the jetpack carry the character.</summary>
@@ -153,6 +151,7 @@ public sealed partial class GlobalControl
     void EndOfRun(float dt)
     {
         doneTime += dt;
+        TickReviveWait(dt);
         if (doneTime > DecisionDelay && !isGameover)
         {
             isGameover = true;
@@ -167,34 +166,6 @@ public sealed partial class GlobalControl
     void SetWindPitch()
     {
         if (wind != null) wind.Pitch = wind.Volume + 0.5f;
-    }
-
-    void OfferRevive()
-    {
-        revived = true;
-        revivePanel?.SetActive(true);
-        if (reviveFillBar == null)
-        {
-            gameOverAfterRevive();
-            return;
-        }
-        Engine.Tweens.Fill(reviveFillBar, 0f, ReviveSeconds).SetEase(Ease.Linear).OnComplete(gameOverAfterRevive);
-    }
-
-    /// <summary>The revive offer ran out: only while it is still shown does the run go on to the game-over screen.</summary>
-    void gameOverAfterRevive()
-    {
-        if (revivePanel != null && !revivePanel.ActiveSelf) return;
-        revivePanel?.SetActive(false);
-        gameOver();
-    }
-
-    /// <summary>The revive panel's decline: the offer ends now instead of when its bar runs out.</summary>
-    public void declineRevive()
-    {
-        if (revivePanel == null || !revivePanel.ActiveSelf) return;
-        revivePanel.SetActive(false);
-        gameOver();
     }
 
     public void gameOver()
@@ -232,6 +203,7 @@ public sealed partial class GlobalControl
             .Add("duration", Str((int)sessionDuration)), "tiktok");
 
         gameoverPanel?.SetActive(true);
+        ShowNextThrow();
         string plain = "$" + abbrevationUtility.convert(payout);
         if (gameoverMoneyLabels.Length > 0) gameoverMoneyLabels[0].Value = plain;
         if (gameoverMoneyLabels.Length > 1) gameoverMoneyLabels[1].Value = plain;

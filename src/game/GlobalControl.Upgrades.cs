@@ -17,6 +17,14 @@ public sealed partial class GlobalControl
     /// <summary>The badge stops counting here, so a huge balance or a flat price curve cannot stall the menu.</summary>
     public const int MaxBadgeCount = 999;
 
+    /// <summary>The bought level's gain rises this far over its card while it fades, in canvas units.</summary>
+    const float GainRise = 34f;
+    const float GainSeconds = 1.1f;
+
+    /// <summary>Per upgrade panel (stamina, power, reward): the stat's value now and after the next level, and the gain of a purchase.</summary>
+    public Text?[] upgradeValueLabels = new Text?[3];
+    public Text?[] upgradeGainLabels = new Text?[3];
+
     Routine? upgradeFxRoutine;
     Tween? catapultBounce, sittingCharBounce;
 
@@ -24,7 +32,9 @@ public sealed partial class GlobalControl
     {
         var stats = _gameStats;
         double price = StatPrice(statIndex);
-        if (statIndex is >= 1 and <= 3 && money >= price)
+        bool bought = statIndex is >= 1 and <= 3 && money >= price;
+        double before = stats.valueOf(statIndex);
+        if (bought)
         {
             stats.upgradeStat(statIndex);
             PlayOnce(celebrateSfx);
@@ -47,6 +57,7 @@ public sealed partial class GlobalControl
         }
 
         RefreshStats();
+        if (bought) ShowGain(statIndex, stats.valueOf(statIndex) - before);
     }
 
     /// <summary>The next level's price of a stat (1 power, 2 reward, 3 stamina); NaN for any other index.</summary>
@@ -140,7 +151,43 @@ public sealed partial class GlobalControl
         SetLevel(powerLevelLabel, s.powerLevel);
         SetLevel(rewardLevelLabel, s.rewardLevel);
         SetLevel(staminaLevelLabel, s.staminaLevel);
+        for (int stat = 1; stat <= 3; stat++)
+        {
+            var label = upgradeValueLabels[UpgradePanelOf(stat)];
+            if (label != null) label.Value = StatText(stat, s.valueOf(stat)) + " → " + StatText(stat, s.valueAfterUpgrade(stat));
+        }
     }
+
+    /// <summary>The upgrade panels run stamina, power, reward; the stats power, reward, stamina.</summary>
+    static int UpgradePanelOf(int stat) => stat % 3;
+
+    /// <summary>A stat's value in its unit: seconds of powered flight, money a metre, seconds of stamina.</summary>
+    string StatText(int stat, double value)
+    {
+        string number = value >= 1000 ? abbrevationUtility.convert(value)
+            : value.ToString(value >= 100 ? "0.#" : "0.##", CultureInfo.CurrentCulture);
+        return string.Format(CultureInfo.InvariantCulture, stat == 2 ? texts.MoneyPerMetre : texts.Seconds, number);
+    }
+
+    /// <summary>A purchase shows what it added, rising from the card's value line and fading.</summary>
+    void ShowGain(int stat, double gain)
+    {
+        var label = upgradeGainLabels[UpgradePanelOf(stat)];
+        if (label == null || !(gain > 0)) return;
+        var node = label.Node;
+        var tweens = Engine.Tweens;
+        tweens.Kill(node);
+        tweens.Kill(label);
+        label.Value = "+" + StatText(stat, gain);
+        label.Color = label.Color.WithAlpha(1f);
+        Vector3 rest = gainRest[UpgradePanelOf(stat)] ??= node.LocalPosition;
+        node.LocalPosition = rest;
+        node.SetActive(true);
+        tweens.MoveLocalY(node, rest.Y + GainRise, GainSeconds).SetEase(Ease.OutQuad);
+        tweens.Fade(label, 0f, GainSeconds).SetEase(Ease.InQuad).OnComplete(() => node.SetActive(false));
+    }
+
+    readonly Vector3?[] gainRest = new Vector3?[3];
 
     static void SetCost(Text? label, double cost)
     {

@@ -102,6 +102,8 @@ public sealed partial class GlobalControl : Component
     public ParticleSystem[] upgradeFxs = Array.Empty<ParticleSystem>();
     public AudioClip? moneySfx, celebrateSfx, levelupSfx;
     public Node? levelupFx;
+    /// <summary>The interface's texts in the device's language, for the labels the controller writes.</summary>
+    public InterfaceTexts texts = new(false);
 
     /// <summary>The run distance: the whole run in continuous mode, else the current level's part.</summary>
     public float runDistance => makeLevelsContinous ? realDistance : distance;

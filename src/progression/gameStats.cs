@@ -126,14 +126,27 @@ public sealed partial class gameStats
         // A stat never bought has no record: level 1 at the base price and value, below what the formulas give for 1.
         if (!store.Exists(record)) return (1, baseCost, baseValue);
         int l = store.Load<int>(record + "?tag=level");
-        double cost = priceAhead(baseCost, multiplier, l, 0);
-        double value;
-        if (linear) value = baseValue + step * l;
-        else
-        {
-            value = baseValue;
-            for (int i = 0; i < l; i++) value += value / 100 * step;
-        }
-        return (l, cost, value);
+        return (l, priceAhead(baseCost, multiplier, l, 0), valueAt(baseValue, step, l));
     }
+
+    /// <summary>A stat's value at a saved level: a fixed step a level in the linear set, a percentage otherwise.</summary>
+    double valueAt(double baseValue, double step, int level)
+    {
+        if (linear) return baseValue + step * level;
+        double value = baseValue;
+        for (int i = 0; i < level; i++) value += value / 100 * step;
+        return value;
+    }
+
+    /// <summary>What stat 1 (power), 2 (reward) or 3 (stamina) will be worth once its next level is bought.</summary>
+    public double valueAfterUpgrade(int statIndex) => statIndex switch
+    {
+        1 => valueAt(basePower, increasePowerBy, powerLevel + 1),
+        2 => valueAt(baseReward, increaseRewardBy, rewardLevel + 1),
+        3 => valueAt(baseStamina, increaseStaminaBy, staminaLevel + 1),
+        _ => double.NaN,
+    };
+
+    /// <summary>What stat 1, 2 or 3 is worth now.</summary>
+    public double valueOf(int statIndex) => statIndex switch { 1 => power, 2 => reward, 3 => stamina, _ => double.NaN };
 }

@@ -32,6 +32,8 @@ public static class InterfaceLook
     public static readonly Vector2 UpgradeArea = new(520, 250);
     /// <summary>Clear of the privacy button in the menu's bottom-left corner.</summary>
     public static readonly Vector2 UpgradeAreaPos = new(310, 240);
+    /// <summary>The zone rule's line just under the top bar's level nodes, clear of the best-distance card.</summary>
+    public static readonly Vector2 ZoneRulePos = new(-40, -162), ZoneRuleSize = new(560, 34);
     /// <summary>The stamina bar's centre above the bottom edge: its top stays under the throw hint's hand.</summary>
     public static readonly Vector2 StaminaPos = new(0, 40);
 }
@@ -43,6 +45,7 @@ public static partial class GameSceneParts
         var engine = scene.Engine;
         var c = scene.Controller;
         var text = new InterfaceTexts(engine.IsChineseLanguage);
+        c.texts = text;
         var canvas = UiKit.Canvas(engine, "Interface", 0);
         canvas.AddComponent<CanvasFit>();
         scene.InterfaceCanvas = canvas;
@@ -152,6 +155,11 @@ public static partial class GameSceneParts
         c.highScoreLabel = UiKit.Label(best.Node, "Distance", "0 m", UiKit.Center, new Vector2(0, bar ? 2 : -12), new Vector2(280, 44), 38f, Color.White, TextAnchor.MiddleCenter, true);
         c.highscoreBarSlider = BestBar(best.Node);
 
+        // The zone rule under the level bar, in the menu only: the run needs the room.
+        var rule = UiKit.Panel(menu, "ZoneRule", new Vector2(0.5f, 1), InterfaceLook.ZoneRulePos, InterfaceLook.ZoneRuleSize, InterfaceLook.Ink, Sprites.RoundedBox);
+        rule.RaycastTarget = false;
+        UiKit.Label(rule.Node, "Text", text.ZoneRule, UiKit.Center, Vector2.Zero, InterfaceLook.ZoneRuleSize, 20f, InterfaceLook.Soft);
+
         BuildUpgrades(s, menu, text);
 
         UiKit.Button(menu, "PlayButton", text.Play, new Vector2(1, 0), new Vector2(-206, 150), new Vector2(320, 116), InterfaceLook.Go, c.StartGame, 56f).DefaultSelection = true;
@@ -217,10 +225,17 @@ public static partial class GameSceneParts
         var about = UiKit.Rect(panel, "Info", UiKit.Center, new Vector2(-92, 0), new Vector2(320, 170));
         UiKit.Image(UiKit.Rect(about, "Icon", UiKit.Center, new Vector2(-118, 22), new Vector2(64, 64)), InterfaceLook.Gold, icon, false);
         UiKit.Label(about, "Title", title, UiKit.Center, new Vector2(36, 46), new Vector2(230, 40), 32f, Color.White, TextAnchor.MiddleLeft, true);
-        UiKit.Label(about, "LevelCaption", text.Level, UiKit.Center, new Vector2(-35, 6), new Vector2(88, 30), 22f, InterfaceLook.Soft, TextAnchor.MiddleLeft, true);
+        UiKit.Label(about, "LevelCaption", text.Level, UiKit.Center, new Vector2(-35, 10), new Vector2(88, 30), 22f, InterfaceLook.Soft, TextAnchor.MiddleLeft, true);
         // Just after its caption, so the number reads as the caption's value.
-        level = UiKit.Label(about, "Level", "1", UiKit.Center, new Vector2(50, 6), new Vector2(80, 30), 26f, InterfaceLook.Gold, TextAnchor.MiddleLeft, true);
-        UiKit.Label(about, "About", info, UiKit.Center, new Vector2(0, -50), new Vector2(310, 56), 20f, InterfaceLook.Soft, TextAnchor.MiddleLeft);
+        level = UiKit.Label(about, "Level", "1", UiKit.Center, new Vector2(50, 10), new Vector2(80, 30), 26f, InterfaceLook.Gold, TextAnchor.MiddleLeft, true);
+        // The stat now and after the next level, in its unit; a purchase's gain rises from it.
+        int slot = stat % 3;
+        c.upgradeValueLabels[slot] = UiKit.Label(about, "Value", "", UiKit.Center, new Vector2(0, -28), new Vector2(310, 34), 26f, Color.White, TextAnchor.MiddleLeft, true);
+        var gain = UiKit.Label(about, "Gain", "", UiKit.Center, new Vector2(0, -28), new Vector2(310, 34), 26f, InterfaceLook.Gold, TextAnchor.MiddleRight, true);
+        gain.Outline = true;
+        gain.Node.SetActive(false);
+        c.upgradeGainLabels[slot] = gain;
+        UiKit.Label(about, "About", info, UiKit.Center, new Vector2(0, -62), new Vector2(310, 30), 18f, InterfaceLook.Soft, TextAnchor.MiddleLeft);
 
         var buy = UiKit.Button(panel, "BuyButton", "", UiKit.Center, new Vector2(162, 0), new Vector2(172, 132), InterfaceLook.Go, () => c.upgradeStat(stat));
         UiKit.Label(buy.Node, "Caption", text.Upgrade, UiKit.Center, new Vector2(0, 30), new Vector2(168, 34), 22f, Color.White, TextAnchor.MiddleCenter, true);
@@ -258,12 +273,12 @@ public static partial class GameSceneParts
 
         var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, new Vector2(580, 400), InterfaceLook.Card, Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", text.ReviveTitle, UiKit.Center, new Vector2(0, 142), new Vector2(540, 64), 54f, Color.White, TextAnchor.MiddleCenter, true);
-        UiKit.Label(card, "Info", text.ReviveInfo, UiKit.Center, new Vector2(0, 84), new Vector2(540, 40), 26f, InterfaceLook.Soft);
+        c.reviveInfoLabel = UiKit.Label(card, "Info", "", UiKit.Center, new Vector2(0, 84), new Vector2(540, 40), 26f, InterfaceLook.Soft);
         var bar = UiKit.Panel(card, "Bar", UiKit.Center, new Vector2(0, 28), new Vector2(460, 28), InterfaceLook.Track, Sprites.RoundedBox);
         bar.RaycastTarget = false;
         c.reviveFillBar = UiKit.Fill(bar.Node, "Fill", UiKit.Center, Vector2.Zero, new Vector2(454, 22), InterfaceLook.Gold);
 
-        var accept = UiKit.Button(card, "ReviveButton", "", UiKit.Center, new Vector2(0, -62), new Vector2(320, 90), InterfaceLook.Video, () => c.showRewardedAd("revive"));
+        var accept = UiKit.Button(card, "ReviveButton", "", UiKit.Center, new Vector2(0, -62), new Vector2(320, 90), InterfaceLook.Video, c.acceptRevive);
         UiKit.Label(accept.Node, "Label", text.ReviveAccept, UiKit.Center, new Vector2(22, 0), new Vector2(240, 90), 38f, Color.White, TextAnchor.MiddleCenter, true);
         VideoIcon(accept.Node, new Vector2(-92, 0));
         UiKit.Button(card, "DeclineButton", text.ReviveDecline, UiKit.Center, new Vector2(0, -152), new Vector2(260, 52), InterfaceLook.Off, c.declineRevive, 24f);
@@ -278,20 +293,23 @@ public static partial class GameSceneParts
         UiKit.Image(panel, InterfaceLook.Dim, Sprites.Box);
         s.GameoverPanel = panel;
         c.gameoverPanel = panel;
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, new Vector2(0, -20), new Vector2(640, 440), InterfaceLook.Card, Sprites.RoundedBox).Node;
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, new Vector2(0, -30), new Vector2(640, 500), InterfaceLook.Card, Sprites.RoundedBox).Node;
 
         var reward = UiKit.Stretch(card, "RewardPanel");
         c.gameOverRewardPanel = reward;
-        UiKit.Label(reward, "Title", text.RunOver, UiKit.Center, new Vector2(0, 164), new Vector2(600, 64), 52f, Color.White, TextAnchor.MiddleCenter, true);
-        UiKit.Label(reward, "Caption", text.Earned, UiKit.Center, new Vector2(0, 100), new Vector2(600, 36), 26f, InterfaceLook.Soft);
-        var earned = UiKit.Label(reward, "Earned", "$0", UiKit.Center, new Vector2(0, 40), new Vector2(600, 80), 72f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
+        UiKit.Label(reward, "Title", text.RunOver, UiKit.Center, new Vector2(0, 196), new Vector2(600, 64), 52f, Color.White, TextAnchor.MiddleCenter, true);
+        UiKit.Label(reward, "Caption", text.Earned, UiKit.Center, new Vector2(0, 136), new Vector2(600, 36), 26f, InterfaceLook.Soft);
+        var earned = UiKit.Label(reward, "Earned", "$0", UiKit.Center, new Vector2(0, 82), new Vector2(600, 76), 72f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
+        // Where the next throw starts and why; on the card itself, so simple mode shows it too.
+        c.nextThrowLabel = UiKit.Label(card, "NextThrow", "", UiKit.Center, new Vector2(0, 18), new Vector2(600, 36), 28f, Color.White, TextAnchor.MiddleCenter, true);
+        c.nextThrowReasonLabel = UiKit.Label(card, "NextThrowReason", "", UiKit.Center, new Vector2(0, -30), new Vector2(600, 52), 20f, InterfaceLook.Soft);
 
-        var collect = UiKit.Button(reward, "CollectButton", "", UiKit.Center, new Vector2(-144, -118), new Vector2(250, 120), InterfaceLook.Go, () => c.giveGameoverMoney(1));
+        var collect = UiKit.Button(reward, "CollectButton", "", UiKit.Center, new Vector2(-144, -160), new Vector2(250, 120), InterfaceLook.Go, () => c.giveGameoverMoney(1));
         collect.DefaultSelection = true;
         UiKit.Label(collect.Node, "Caption", text.Collect, UiKit.Center, new Vector2(0, 26), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
         var collectAmount = UiKit.Label(collect.Node, "Amount", "$0", UiKit.Center, new Vector2(0, -18), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
 
-        var twice = UiKit.Button(reward, "DoubleButton", "", UiKit.Center, new Vector2(144, -118), new Vector2(250, 120), InterfaceLook.Video, () => c.showRewardedAd("reward"));
+        var twice = UiKit.Button(reward, "DoubleButton", "", UiKit.Center, new Vector2(144, -160), new Vector2(250, 120), InterfaceLook.Video, () => c.showRewardedAd("reward"));
         UiKit.Label(twice.Node, "Caption", text.Double, UiKit.Center, new Vector2(14, 26), new Vector2(200, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
         VideoIcon(twice.Node, new Vector2(-50, 26));
         var doubleAmount = UiKit.Label(twice.Node, "Amount", "$0", UiKit.Center, new Vector2(0, -18), new Vector2(240, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
@@ -304,7 +322,7 @@ public static partial class GameSceneParts
         var simple = UiKit.Stretch(card, "SimplePanel");
         c.simpleGameOverPanel = simple;
         UiKit.Label(simple, "Title", text.RunOver, UiKit.Center, new Vector2(0, 120), new Vector2(600, 64), 52f, Color.White, TextAnchor.MiddleCenter, true);
-        UiKit.Button(simple, "ContinueButton", text.Continue, UiKit.Center, new Vector2(0, -60), new Vector2(320, 110), InterfaceLook.Go, () => c.giveGameoverMoney(1), 40f).DefaultSelection = true;
+        UiKit.Button(simple, "ContinueButton", text.Continue, UiKit.Center, new Vector2(0, -150), new Vector2(320, 110), InterfaceLook.Go, () => c.giveGameoverMoney(1), 40f).DefaultSelection = true;
         simple.SetActive(false);
         panel.SetActive(false);
     }

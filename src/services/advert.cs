@@ -99,6 +99,29 @@ public sealed partial class advert : Component
         trackEvent("gt_ad_show", info);
     }
 
+    /// <summary>
+    /// A show request now plays a video. Overseas this asks the adapter, whose video is used up by every show; the China
+    /// adapter reports no such state, so there the first load stands for it.
+    /// </summary>
+    public bool videoAtHand => isChineseVersion ? rewardedAdLoaded : googleads.instance != null && googleads.instance.rewardedAdReady;
+
+    /// <summary>A video is on its way from the back end.</summary>
+    public bool videoComing => !isChineseVersion && googleads.instance != null && googleads.instance.rewardedAdLoading;
+
+    /// <summary>Asks for a video when none is at hand and none is coming, so a player who waits for one gets one.</summary>
+    public void fetchVideo()
+    {
+        if (!videoAtHand && !videoComing) loadRewardedAd();
+    }
+
+    /// <summary>The adapter could not play the video just asked for: the player hears why and the next one is fetched.</summary>
+    public void videoFailedToShow()
+    {
+        var gc = gcScript;
+        if (gc != null && !gc.IsDestroyed) gc.rewardedVideoFailed(rewardedVideoFor);
+        fetchVideo();
+    }
+
     /// <summary>Closes a settled game over: overseas the run restarts here, in China the game-over screen restarts it.</summary>
     public void showInterstitial()
     {

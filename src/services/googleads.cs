@@ -17,6 +17,12 @@ public sealed class googleads : Component
 
     IRewardedAd? rewardedAd;
 
+    /// <summary>A video is loaded and not yet shown: a show request now plays it.</summary>
+    public bool rewardedAdReady => rewardedAd != null && rewardedAd.IsLoaded();
+
+    /// <summary>A request is out and has not been answered yet.</summary>
+    public bool rewardedAdLoading { get; private set; }
+
     protected override void Awake()
     {
         if (!LiveInstance.Claim(ref instance, this)) return;
@@ -46,6 +52,7 @@ public sealed class googleads : Component
         ad.FailedToShow += HandleRewardedAdFailedToShow;
         ad.EarnedReward += HandleUserEarnedReward;
         ad.Closed += HandleRewardedAdClosed;
+        rewardedAdLoading = true;
         ad.Load(CreateAdRequest());
     }
 
@@ -67,6 +74,7 @@ public sealed class googleads : Component
 
     public void HandleRewardedAdLoaded(object? sender, EventArgs args)
     {
+        if (ReferenceEquals(sender, rewardedAd)) rewardedAdLoading = false;
         var ads = advert.instance;
         var gc = ads?.gcScript;
         analytics.instance?.trackEvent("gt_ad_send",
@@ -76,8 +84,11 @@ public sealed class googleads : Component
         Log.Info("HandleRewardedAdLoaded event received");
     }
 
-    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
+    {
+        if (ReferenceEquals(sender, rewardedAd)) rewardedAdLoading = false;
         Log.Warning("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+    }
 
     public void HandleRewardedAdOpening(object? sender, EventArgs args)
     {
@@ -85,8 +96,12 @@ public sealed class googleads : Component
         Log.Info("HandleRewardedAdOpening event received");
     }
 
-    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) =>
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
+    {
         Log.Warning("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+        // The player asked for a video and got none: the coordinator tells them, and a failed video is used up.
+        advert.instance?.videoFailedToShow();
+    }
 
     public void HandleUserEarnedReward(object? sender, AdRewardEventArgs args)
     {

@@ -38,6 +38,33 @@ public sealed class UpgradeTests
         Assert.Equal("$0", c.moneyLabel!.Value);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, "0 s → 1 s", "$0.5/m → $0.8/m", "10 s → 12 s", "1 s → 1.5 s", "+1 s")]
+    [InlineData(SystemLanguage.ChineseSimplified, "0 秒 → 1 秒", "$0.5/米 → $0.8/米", "10 秒 → 12 秒", "1 秒 → 1.5 秒", "+1 秒")]
+    public void Each_card_shows_its_stat_now_and_after_the_next_level_and_a_purchase_shows_its_gain(
+        SystemLanguage language, string power, string reward, string stamina, string powerBought, string gain)
+    {
+        using var h = GameKit.Boot(s => s.Save(1500d, "money"), language);
+        h.Step();
+        var c = h.Controller;
+        // The cards run stamina, power, reward.
+        var values = c.upgradeValueLabels;
+        Assert.Equal((stamina, power, reward), (values[0]!.Value, values[1]!.Value, values[2]!.Value));
+        var gainLabel = c.upgradeGainLabels[1]!;
+        Assert.False(gainLabel.Node.ActiveSelf);
+
+        h.Click(BuyButton(c.powerCostLabel));
+        Assert.Equal(powerBought, values[1]!.Value);
+        Assert.True(gainLabel.Node.ActiveInHierarchy, "the purchase shows what it added");
+        Assert.Equal(gain, gainLabel.Value);
+        h.StepSeconds(1.5f);
+        Assert.False(gainLabel.Node.ActiveSelf, "the gain fades away");
+        // A purchase that cannot be paid adds nothing, so it shows no gain.
+        c.upgradeStat(3);
+        Assert.False(c.upgradeGainLabels[0]!.Node.ActiveSelf);
+        Assert.Equal(stamina, values[0]!.Value);
+    }
+
     [Fact]
     public void A_purchase_the_player_cannot_afford_changes_nothing_but_still_refreshes()
     {

@@ -47,6 +47,61 @@ public sealed class RewardFlowTests
         Assert.True(h.Node("GameoverPanel").ActiveSelf);
     }
 
+    /// <summary>A failed run whose revive offer has just come up: the step that shows it is the last one taken.</summary>
+    static GlobalControl OfferShown(GameHarness h)
+    {
+        h.UntilVideoLoaded();
+        h.Step();
+        var c = h.Controller;
+        c.done = true;
+        h.StepUntil(() => h.Node("RevivePanel").ActiveInHierarchy, 2f, "the revive offer");
+        return c;
+    }
+
+    [Fact]
+    public void Revive_pressed_on_the_offers_first_frame_plays_the_video_and_one_still_on_its_way_is_waited_for()
+    {
+        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented);
+        var c = OfferShown(h);
+        var info = c.reviveInfoLabel!;
+        Assert.Equal("Watch a video to throw again from level 1", info.Value);
+
+        h.Click("ReviveButton");
+        Assert.True(h.Overlay().Visible, "the first frame's press starts the video");
+        // Closed before its end: the video is used up and a replacement is on its way.
+        h.Overlay().Skip();
+        h.Step();
+
+        h.Click("ReviveButton");
+        Assert.False(h.Overlay().Visible);
+        Assert.Equal("Loading the video…", info.Value);
+        float bar = c.reviveFillBar!.FillAmount;
+        h.StepSeconds(0.2f);
+        Assert.Equal(bar, c.reviveFillBar.FillAmount, 3);
+        h.StepUntil(() => h.Overlay().Visible, 2f, "the awaited video to start by itself");
+        Assert.Equal("Watch a video to throw again from level 1", info.Value);
+        int loads = h.Engine.SceneLoadCount;
+        h.Overlay().WatchToEnd();
+        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 1f, "the revive");
+    }
+
+    [Fact]
+    public void Revive_pressed_when_no_video_can_be_had_says_so_and_the_offer_runs_out()
+    {
+        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented);
+        var c = OfferShown(h);
+        h.Ads().FailLoad = true;
+        h.Click("ReviveButton");
+        h.Overlay().Skip();
+        h.Step();
+
+        h.Click("ReviveButton");
+        h.StepUntil(() => c.reviveInfoLabel!.Value != "Loading the video…", 2f, "the failed load to be told");
+        Assert.Equal("No video right now. Try again in a moment.", c.reviveInfoLabel!.Value);
+        Assert.False(h.Overlay().Visible);
+        h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 6f, "the offer to run out into the game-over screen");
+    }
+
     [Fact]
     public void The_double_button_pays_twice_and_restarts()
     {
