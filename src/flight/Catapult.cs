@@ -61,15 +61,14 @@ public sealed partial class Catapult : Component
 
     /// <summary>
     /// Key and pad presses last a frame and a frame may run no physics step, so a press is kept for the next step.
-    /// Enter, keypad Enter, gamepad South, the right trigger and Space throw; a press the UI took (the one on PLAY) does
-    /// not, and in a developer build Space stays the autoplay switch.
+    /// The throw's bindings throw (Space, Enter, keypad Enter, gamepad South, the right trigger); a press the UI took
+    /// (the one on PLAY) does not, and in a developer build Space stays the autoplay switch.
     /// </summary>
     protected override void Update()
     {
         if (!Aiming()) { throwPressed = false; return; }
         bool dev = character.GlobalControl?.devBuild == true;
-        if ((Input.SubmitDown && !Input.SubmitUsedByUi) || Input.GetTriggerDown(GamepadAxis.RightTrigger) || (!dev && Input.GetKeyDown(Key.Space)))
-            throwPressed = true;
+        if (Input.GetActionDown(InputAction.Throw, dev ? Key.Space : Key.None)) throwPressed = true;
     }
 
     bool Aiming()
@@ -114,10 +113,10 @@ public sealed partial class Catapult : Component
 
     void Pose()
     {
-        float turn = turnAngle * Mathf.Deg2Rad, launchRad = launchAngle * Mathf.Deg2Rad;
+        float turn = turnAngle * Mathf.Deg2Rad;
         var up = new Vector3(0, 0, -1);
-        top.LocalRotation = Quat.LookRotation(new Vector3(-MathF.Sin(turn), MathF.Cos(turn), 0), up);
+        top.LocalRotation = TopRotation(turnAngle);
         bearings.LocalRotation = Quat.LookRotation(new Vector3(-MathF.Sin(turn / 2), MathF.Cos(turn / 2), 0), up);
-        bucket.LocalRotation = Quat.LookRotation(new Vector3(0, -MathF.Sin(launchRad), -MathF.Cos(launchRad)), new Vector3(-1, 0, 0));
+        bucket.LocalRotation = BucketRotation(launchAngle);
     }
 }

@@ -25,6 +25,8 @@ public static partial class GameSceneParts
         looker.Position = rig.Head.TransformPoint(new Vector3(-2, 0, 0));
         rig.Character.looker = looker;
 
+        scene.AimArc = AimArcBuilder.Build(engine, catapult, c);
+
         var tutorial = FlightSceneBuilder.BuildTutorial(engine);
         tutorial.Add<GamePanelOverlay>(o => o.controller = c);
         catapult.Catapult.tut = tutorial;
@@ -123,16 +125,22 @@ public static class FlightSceneBuilder
         });
     }
 
-    /// <summary>"Tap to throw" before the throw; after it a hand sweeps side to side along a rail.</summary>
+    /// <summary>
+    /// How to throw before the throw; after it a hand sweeps side to side along a rail, captioned with how to steer and
+    /// jump. The words name the controls of the device the player used last.
+    /// </summary>
     public static Node BuildTutorial(Engine engine)
     {
         var canvas = UiKit.Canvas(engine, "Tutorial Canvas", TutorialLook.SortOrder);
         var tut = UiKit.Stretch(canvas, "Tutorial");
-        string tap = engine.IsChineseLanguage ? "点击弹射" : "Tap to throw";
-        var hint = UiKit.Label(tut, "Tap Hint", tap, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 90), 56f, Color.White, TextAnchor.MiddleCenter, true);
+        var hint = UiKit.Label(tut, "Throw Hint", "", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 90), 48f, Color.White, TextAnchor.MiddleCenter, true);
         hint.Outline = true;
+        hint.Node.Add<ControlHint>(h => h.kind = ControlHintKind.Throw);
         var rail = UiKit.Rect(tut, "Drag Hint", new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(TutorialLook.RailLength, 10));
-        UiKit.Image(rail, Color.White.WithAlpha(0f), Sprites.RoundedBox, raycastTarget: false);
+        var railImage = UiKit.Image(rail, Color.White.WithAlpha(0f), Sprites.RoundedBox, raycastTarget: false);
+        var steer = UiKit.Label(rail, "Steer Hint", "", UiKit.Center, new Vector2(0, TutorialLook.SteerWordsAbove), new Vector2(1000, 44), 30f, Color.White.WithAlpha(0f), TextAnchor.MiddleCenter, true);
+        steer.Outline = true;
+        steer.Node.Add<ControlHint>(h => { h.kind = ControlHintKind.SteerAndJump; h.alphaOf = railImage; });
         var hand = UiKit.Rect(tut, "Hand", new Vector2(0.5f, 0.22f), new Vector2(TutorialLook.HandStartX, -40), new Vector2(96, 96));
         UiKit.Image(hand, Color.White.WithAlpha(0f), Sprites.Hand, raycastTarget: false);
         return tut;
@@ -146,4 +154,6 @@ public static class TutorialLook
     public const float HandStartX = -271f;
     /// <summary>The rail spans the hand's sweep from −271 to 300.</summary>
     public const float RailLength = 620f;
+    /// <summary>The steering words sit this far over the rail, clear of the sweeping hand below it.</summary>
+    public const float SteerWordsAbove = 40f;
 }

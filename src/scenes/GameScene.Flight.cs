@@ -17,6 +17,8 @@ public sealed partial class GameScene
     public Camera SteeringCamera = null!;
     /// <summary>The point the character looks at.</summary>
     public Node Looker = null!;
+    /// <summary>The predicted throw drawn while aiming.</summary>
+    public AimArc AimArc = null!;
     /// <summary>The throw hint: child 0 before the throw, children 1 and 2 (the sweeping hand) after it.</summary>
     public Node Tutorial = null!;
 }

@@ -48,6 +48,12 @@ public sealed class InterfaceTexts(bool chinese)
     public string NextThrow => T("Next throw: level {0}", "下一次弹射：第{0}关");
     /// <summary>{0} and {1} the zone's first and last level, {2} the next zone.</summary>
     public string ClearZoneToAdvance => T("Clear levels {0} to {1} in one throw to reach zone {2}.", "一次弹射通关第{0}至{1}关，即可进入第{2}区域。");
+    /// <summary>How far the throw aimed now is foreseen to fly; {0} the whole metres.</summary>
+    public string AimDistance => T("This throw: about {0} m", "本次弹射：约 {0} 米");
+    public string NoBrowser => T("No browser could be opened. The privacy policy is at:", "无法打开浏览器。隐私政策的网址是：");
+    public string Copy => T("COPY", "复制");
+    public string Copied => T("COPIED", "已复制");
+    public string Close => T("CLOSE", "关闭");
     /// <summary>The zone rule under the menu's level bar.</summary>
     public string ZoneRule => T("Clear all five levels of a zone in one throw to keep them", "一次弹射通关区域的全部五关，才能保留进度");
 }

@@ -60,6 +60,8 @@ public static partial class GameSceneParts
         play.DefaultSelection = true;
         checkedBox.Node.SetActive(false);
 
+        BuildPrivacyAddress(card, consent, new InterfaceTexts(engine.IsChineseLanguage));
+
         var fader = UiKit.Image(UiKit.Stretch(canvas, "ConsentFader"), Color.Black.WithAlpha(0f), Sprites.Box);
         fader.Node.SetActive(false);
 
@@ -73,6 +75,28 @@ public static partial class GameSceneParts
         panelNode.SetActive(false);
         s.GdprPanel = panelNode;
         s.Gdpr = consent;
+    }
+
+    /// <summary>
+    /// Over the card, for when no browser can be started: the privacy policy's address as text and a control that
+    /// copies it, so the player can still read the page.
+    /// </summary>
+    static void BuildPrivacyAddress(Node card, gdpr consent, InterfaceTexts text)
+    {
+        // The box's own ink is its border and keeps clicks off the card beneath.
+        var box = UiKit.Panel(card, "PrivacyAddress", UiKit.Center, new Vector2(0, -60), ConsentLook.AddressSize + new Vector2(6, 6), ConsentLook.Ink, Sprites.RoundedBox);
+        var inner = UiKit.Panel(box.Node, "Inner", UiKit.Center, Vector2.Zero, ConsentLook.AddressSize, ConsentLook.Card, Sprites.RoundedBox);
+        inner.RaycastTarget = false;
+        UiKit.Label(box.Node, "Text", text.NoBrowser, UiKit.Center, new Vector2(0, 62), new Vector2(680, 40), 24f, ConsentLook.SoftInk);
+        consent.addressLabel = UiKit.Label(box.Node, "Address", "", UiKit.Center, new Vector2(0, 14), new Vector2(680, 44), 26f, ConsentLook.Link, TextAnchor.MiddleCenter, true);
+        var copy = UiKit.Button(box.Node, "CopyAddress", "", UiKit.Center, new Vector2(-95, -54), new Vector2(170, 56), ConsentLook.Accept, consent.copyPrivacyAddress);
+        copy.DefaultSelection = true;
+        consent.copyLabel = UiKit.Label(copy.Node, "Label", text.Copy, UiKit.Center, Vector2.Zero, new Vector2(170, 56), 26f, Color.White, TextAnchor.MiddleCenter, true);
+        UiKit.Button(box.Node, "CloseAddress", text.Close, UiKit.Center, new Vector2(95, -54), new Vector2(170, 56), ConsentLook.Off, consent.hidePrivacyAddress, 26f, ConsentLook.Ink);
+        consent.copyCaption = text.Copy;
+        consent.copiedCaption = text.Copied;
+        consent.addressPanel = box.Node;
+        box.Node.SetActive(false);
     }
 
     /// <summary>A labelled on/off switch: child 0 is its look when on, child 1 its look when off.</summary>

@@ -39,6 +39,8 @@ static class ConsentLook
     public static readonly Color Link = new(0.18f, 0.42f, 0.86f);
     public static readonly Color PrivacyButton = new(0.16f, 0.1f, 0.22f, 0.78f);
     public static readonly Vector2 CardSize = new(780, 620);
+    /// <summary>The box with the privacy policy's address, over the lower half of the card.</summary>
+    public static readonly Vector2 AddressSize = new(720, 200);
     /// <summary>Above the game's menus, below the start-up fader's white cover.</summary>
     public const int CanvasOrder = 100;
     /// <summary>The privacy button in the menu's bottom-left corner: a square big enough for its caption.</summary>

@@ -24,6 +24,11 @@ public sealed class gdpr : Component
     /// <summary>The privacy-policy page (a setting); opened only through the system browser service.</summary>
     public string privacyPolicyUrl = "";
 
+    /// <summary>Shown when no browser could be started: the address as text, with a control that copies it.</summary>
+    public Node? addressPanel;
+    public Text? addressLabel, copyLabel;
+    public string copyCaption = "COPY", copiedCaption = "COPIED";
+
     protected override void Start()
     {
         gcScript = findController();
@@ -96,7 +101,27 @@ public sealed class gdpr : Component
         gcScript.startGameServices();
     }
 
-    public void showPrivacyPolicy() => Engine.Services.Browser.OpenUrl(privacyPolicyUrl);
+    /// <summary>Opens the page in the browser; where none can be started, the address is shown to copy instead.</summary>
+    public void showPrivacyPolicy()
+    {
+        if (!Engine.Services.Browser.OpenUrl(privacyPolicyUrl, showPrivacyAddress)) showPrivacyAddress();
+    }
+
+    void showPrivacyAddress()
+    {
+        if (addressPanel == null || IsDestroyed) return;
+        if (addressLabel != null) addressLabel.Value = privacyPolicyUrl;
+        if (copyLabel != null) copyLabel.Value = copyCaption;
+        addressPanel.SetActive(true);
+    }
+
+    public void copyPrivacyAddress()
+    {
+        Engine.Clipboard.Text = privacyPolicyUrl;
+        if (copyLabel != null) copyLabel.Value = copiedCaption;
+    }
+
+    public void hidePrivacyAddress() => addressPanel?.SetActive(false);
 
     public void showGdprSettings()
     {

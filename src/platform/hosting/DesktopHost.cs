@@ -50,21 +50,26 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window could not be opened");
         }
         var previousSource = Engine.Input.Source;
+        var previousClipboard = Engine.Clipboard;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
             input = new RaylibInputSource();
             Engine.Input.Source = input;
+            Engine.Clipboard = new RaylibClipboard();
+            if (Engine.Services.Haptics is SandboxHaptics haptics) haptics.Rumble = RumbleGamepad;
             Renderer = new FrameRenderer(Engine);
             Loop();
         }
         finally
         {
+            if (Engine.Services.Haptics is SandboxHaptics haptics && haptics.Rumble == RumbleGamepad) haptics.Rumble = null;
             Engine.Shutdown();
             Renderer?.Dispose();
             Renderer = null;
             Engine.Input.Source = previousSource;
+            Engine.Clipboard = previousClipboard;
             input?.Dispose();
             input = null;
             Raylib.CloseWindow();
@@ -97,6 +102,14 @@ public sealed class DesktopHost : IDisposable
             if (last) break;
         }
     }
+
+    /// <summary>The vibration setting's patterns reach the player's hands through the first gamepad's motors.</summary>
+    static readonly Action<HapticPattern> RumbleGamepad = pattern =>
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        var m = HapticRumble.For(pattern);
+        Raylib.SetGamepadVibration(0, m.Low, m.High, m.Seconds);
+    };
 
     void ToggleFullscreenOnRequest()
     {

@@ -30,11 +30,37 @@ public sealed class Input
 
     public ScriptedInput? Script => Source as ScriptedInput;
 
+    /// <summary>What each action is bound to; the axes, the jump and the throw are read through it.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The device the player touched last, so words on screen can name its controls.</summary>
+    public InputDevice LastDevice { get; private set; }
+
     internal void Poll()
     {
         (previous, current) = (current, previous);
         Source.Read(current);
         tapPending = current.PointerTaps > 0;
+        NoteDevice();
+    }
+
+    void NoteDevice()
+    {
+        var s = current;
+        if (s.PointerHeld || s.PointerTaps > 0 || s.PointerPosition != previous.PointerPosition || s.ScrollDelta != 0)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+            return;
+        }
+        for (int i = 1; i < s.Keys.Length; i++)
+            if (s.Keys[i]) { LastDevice = InputDevice.KeyboardMouse; return; }
+        if (!s.GamepadConnected) return;
+        for (int i = 0; i < s.GamepadButtons.Length; i++)
+            if (s.GamepadButtons[i]) { LastDevice = InputDevice.Gamepad; return; }
+        for (int i = 0; i < (int)GamepadAxis.LeftTrigger; i++)
+            if (MathF.Abs(s.GamepadAxes[i]) >= GamepadDeadZone) { LastDevice = InputDevice.Gamepad; return; }
+        for (int i = (int)GamepadAxis.LeftTrigger; i < s.GamepadAxes.Length; i++)
+            if (s.GamepadAxes[i] >= TriggerPressPoint) { LastDevice = InputDevice.Gamepad; return; }
     }
 
     bool tapPending;
@@ -69,17 +95,51 @@ public sealed class Input
     public bool SubmitDown =>
         ((GetKeyDown(Key.Enter) || GetKeyDown(Key.KeypadEnter)) && !AltHeld) || GetGamepadButtonDown(GamepadButton.South);
 
+    /// <summary>
+    /// An action bound to a key or a button went down this frame, or its trigger passed the press point. Enter and
+    /// gamepad South that the UI took stay the UI's, Alt+Enter is the fullscreen switch, and <paramref name="except"/>
+    /// is left out (a key a caller keeps for something else).
+    /// </summary>
+    public bool GetActionDown(InputAction action, Key except = Key.None)
+    {
+        var keys = Bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var k = keys[i];
+            if (k == except || !GetKeyDown(k)) continue;
+            bool submitKey = k is Key.Enter or Key.KeypadEnter;
+            if (submitKey && (AltHeld || SubmitUsedByUi)) continue;
+            return true;
+        }
+        var buttons = Bindings.ButtonsOf(action);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (GetGamepadButtonDown(b) && !(b == GamepadButton.South && SubmitUsedByUi)) return true;
+        }
+        return Bindings.AxisOf(action) is { } axis && axis >= GamepadAxis.LeftTrigger && GetTriggerDown(axis);
+    }
+
     public float GetAxis(string name)
     {
         if (Source is ScriptedInput s && s.AxisOverrides.TryGetValue(name, out float v)) return Mathf.Clamp(v, -1f, 1f);
         return name switch
         {
-            "Horizontal" => Combine(Keys(current, Key.D, Key.Right, Key.A, Key.Left), GetGamepadAxis(GamepadAxis.LeftX)),
-            "Vertical" => Combine(Keys(current, Key.W, Key.Up, Key.S, Key.Down), GetGamepadAxis(GamepadAxis.LeftY)),
-            "Camera X" => Combine(Keys(current, Key.L, Key.None, Key.J, Key.None), GetGamepadAxis(GamepadAxis.RightX)),
-            "Camera Y" => Combine(Keys(current, Key.I, Key.None, Key.K, Key.None), GetGamepadAxis(GamepadAxis.RightY)),
+            "Horizontal" => BoundAxis(InputAction.Right, InputAction.Left),
+            "Vertical" => BoundAxis(InputAction.Up, InputAction.Down),
+            "Camera X" => BoundAxis(InputAction.LookRight, InputAction.LookLeft),
+            "Camera Y" => BoundAxis(InputAction.LookUp, InputAction.LookDown),
             _ => 0f,
         };
+    }
+
+    /// <summary>The keys of the positive action minus those of the negative one, or the positive action's stick when pushed further.</summary>
+    float BoundAxis(InputAction positive, InputAction negative)
+    {
+        float keys = (Bindings.AnyKey(positive, current) || Bindings.AnyButton(positive, current) ? 1f : 0f)
+            - (Bindings.AnyKey(negative, current) || Bindings.AnyButton(negative, current) ? 1f : 0f);
+        float stick = Bindings.AxisOf(positive) is { } axis ? GetGamepadAxis(axis) : 0f;
+        return Combine(keys, stick);
     }
 
     public float GetAxisRaw(string name) => GetAxis(name);
@@ -88,15 +148,7 @@ public sealed class Input
     public bool GetButtonDown(string name) => name == "Jump" && JumpHeld(current) && !JumpHeld(previous);
     public bool GetButtonUp(string name) => name == "Jump" && !JumpHeld(current) && JumpHeld(previous);
 
-    static bool JumpHeld(InputState s) => s.Keys[(int)Key.Space] || s.GamepadButtons[(int)GamepadButton.South];
-
-    static float Keys(InputState s, Key pos1, Key pos2, Key neg1, Key neg2)
-    {
-        float v = 0;
-        if (s.Keys[(int)pos1] || (pos2 != Key.None && s.Keys[(int)pos2])) v += 1;
-        if (s.Keys[(int)neg1] || (neg2 != Key.None && s.Keys[(int)neg2])) v -= 1;
-        return v;
-    }
+    bool JumpHeld(InputState s) => Bindings.AnyKey(InputAction.Jump, s) || Bindings.AnyButton(InputAction.Jump, s);
 
     static float Combine(float keys, float stick) => Mathf.Clamp(MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys, -1f, 1f);
 

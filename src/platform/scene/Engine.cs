@@ -25,6 +25,8 @@ public sealed partial class Engine : IDisposable
     public ISaveStore Saves { get; set; }
     public ServiceSet Services { get; set; }
     public IServiceScheduler Scheduler => scheduler;
+    /// <summary>The system clipboard while a window is open; a clipboard of this process otherwise.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     internal readonly Lifecycle Lifecycle;
     internal readonly Invoker Invoker;

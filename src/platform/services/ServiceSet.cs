@@ -44,7 +44,7 @@ public sealed class ServiceSet(
             new SandboxAttribution(dataFolder),
             new SandboxPushMessaging(scheduler, options),
             new SandboxNativeServices(dataFolder),
-            new SandboxBrowser(options.BrowserDryRun),
+            new SandboxBrowser(options.BrowserDryRun, scheduler),
             overlay);
     }
 }

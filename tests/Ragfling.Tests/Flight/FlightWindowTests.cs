@@ -111,10 +111,11 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
             }
         }
 
-        // The swing lasts a few physics steps; a slow frame can hold all of them, so it is watched step by step.
+        // The swing lasts a few physics steps; a slow frame can hold all of them, so it is watched step by step, from
+        // the press on: at a few frames a second the whole swing passes before the frame that releases the press.
         protected override void FixedUpdate()
         {
-            if (phase == "swing" && Cat.launch && !Ch.launched && Cat.launchAngle > Cat.tiltAngle + 10f) SwingSeen = true;
+            if ((phase == "swing" || phase == "aim") && Cat.launch && !Ch.launched && Cat.launchAngle > Cat.tiltAngle + 10f) SwingSeen = true;
         }
 
         void Next(string p) { phase = p; phaseFrame = 0; }

@@ -8,7 +8,14 @@ namespace Ragfling.Platform;
 /// </summary>
 public sealed class SandboxBrowser : IBrowser
 {
-    public SandboxBrowser(bool? dryRun = null) => DryRun = dryRun ?? DefaultDryRun();
+    readonly IServiceScheduler? scheduler;
+
+    /// <param name="scheduler">Where a failure the opener reports after it started is handed to the main thread.</param>
+    public SandboxBrowser(bool? dryRun = null, IServiceScheduler? scheduler = null)
+    {
+        DryRun = dryRun ?? DefaultDryRun();
+        this.scheduler = scheduler;
+    }
 
     /// <summary>Only record what would be started.</summary>
     public bool DryRun { get; set; }
@@ -18,36 +25,52 @@ public sealed class SandboxBrowser : IBrowser
 
     public static string Opener => OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
+    /// <summary>The program started with the address; the desktop's opener unless a test names another.</summary>
+    public string OpenerProgram { get; set; } = Opener;
+
     /// <summary>On when the CI variable is set or, on Linux, when there is no display to open a browser on.</summary>
     public static bool DefaultDryRun() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))
         || (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")));
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url, Action? failed = null)
     {
         if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Refused.Add(url ?? "");
             Log.Warning($"Browser: refused to open \"{url}\": only http and https addresses are opened.");
-            return;
+            return false;
         }
-        var launch = new BrowserLaunch(Opener, [uri.AbsoluteUri]);
+        var launch = new BrowserLaunch(OpenerProgram, [uri.AbsoluteUri]);
         Launches.Add(launch);
         if (DryRun)
         {
             Log.Info($"Browser (dry run): would open {uri.AbsoluteUri}");
-            return;
+            return false;
         }
         var start = new ProcessStartInfo(launch.FileName) { UseShellExecute = false };
         foreach (var arg in launch.Arguments) start.ArgumentList.Add(arg);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
+            if (process == null) return false;
+            // The opener hands the address on and exits; one that exits with an error found no browser to hand it to.
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                int code = process.ExitCode;
+                process.Dispose();
+                if (code == 0) return;
+                Log.Warning($"Browser: {launch.FileName} could not open {uri.AbsoluteUri} (exit code {code})");
+                if (failed != null) scheduler?.Post(failed);
+            };
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Warning($"Browser: could not start {launch.FileName}: {e.Message}");
+            return false;
         }
     }
 }

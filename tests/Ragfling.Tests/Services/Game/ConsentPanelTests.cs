@@ -129,6 +129,32 @@ public sealed class ConsentPanelTests
         Assert.Equal(["file:///etc/passwd"], h.Browser().Refused);
     }
 
+    [Theory]
+    [InlineData("dry run")]
+    [InlineData("no opener")]
+    [InlineData("opener fails")]
+    public void Where_no_browser_starts_the_privacy_address_is_shown_and_copied(string how)
+    {
+        using var h = ServicesTestKit.Boot();
+        var browser = h.Browser();
+        browser.DryRun = how == "dry run";
+        browser.OpenerProgram = how == "no opener" ? "/nonexistent/opener" : "false";
+        h.Step(2);
+        var box = h.Node("PrivacyAddress");
+        Assert.False(box.ActiveInHierarchy);
+
+        h.Click("PrivacyPolicyLink");
+        h.StepUntil(() => box.ActiveInHierarchy, 5f, "the address to be shown");
+        var consent = h.Find<gdpr>();
+        Assert.Equal(ServiceSettings.PrivacyPolicyUrl, consent.addressLabel!.Value);
+        h.Click("CopyAddress");
+        Assert.Equal(ServiceSettings.PrivacyPolicyUrl, h.Engine.Clipboard.Text);
+        Assert.Equal("COPIED", consent.copyLabel!.Value);
+        h.Click("CloseAddress");
+        Assert.False(box.ActiveInHierarchy);
+        Assert.True(h.Node("GdprPanel").ActiveInHierarchy, "the consent panel stays for the player to answer");
+    }
+
     [Fact]
     public void Chinese_device_never_shows_the_panel_and_hides_its_button()
     {
