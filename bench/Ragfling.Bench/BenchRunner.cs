@@ -8,6 +8,7 @@ public static class BenchRunner
         EngineFrameBench.Run(print, quick);
         PhysicsBench.Run(print, quick);
         FlightBench.Run(print, quick);
+        AimBench.Run(print, quick);
         CourseBench.Run(print, quick);
         GameSceneBench.Run(print, quick);
         StoreBench.Run(print);

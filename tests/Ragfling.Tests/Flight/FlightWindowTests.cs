@@ -21,7 +21,9 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
         public Moment StopAt;
         public readonly ScriptedInput Script = new();
         public GlobalControl Controller = null!;
-        int phaseFrame, landFrame = -1, firstJumpFrame = -1;
+        int phaseFrame, landFrame = -1, firstJumpFrame = -1, dragFrame = -1;
+        float launchTime;
+        bool dragDone;
         string phase = "menu";
         public float TurnBefore, TurnAfter, TiltBefore, TiltAfter;
         public Quaternion TopBefore, TopAfter;
@@ -64,7 +66,7 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
                     break;
                 case "swing":
                     if (SwingSeen && StopAt == Moment.Swinging) { Engine.Quit(); return; }
-                    if (Ch.launched && Ch.rb != null && !Ch.rb.IsKinematic) { LaunchY = Ch.tr.Position.Y; armStart = Ch.UpperArm().LocalRotation; Next("fly"); }
+                    if (Ch.launched && Ch.rb != null && !Ch.rb.IsKinematic) { LaunchY = Ch.tr.Position.Y; armStart = Ch.UpperArm().LocalRotation; launchTime = Engine.Time.Time; Next("fly"); }
                     break;
                 case "fly":
                     if (StopAt == Moment.Jetpack)
@@ -76,18 +78,24 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
                     }
                     PeakY = MathF.Max(PeakY, Ch.tr.Position.Y);
                     ArmSwingDegrees = MathF.Max(ArmSwingDegrees, Quat.Angle(armStart, Ch.UpperArm().LocalRotation));
-                    if (f == 40)
+                    // Timed by the game's clock, as the drag below: at a few frames a second, 40 frames would see the landing.
+                    float flown = Engine.Time.Time - launchTime;
+                    if (float.IsNaN(CameraBehind) && flown >= 0.67f)
                     {
                         var cam = Controller.cam.Position;
                         CameraBehind = Ch.tr.Position.Z - cam.Z;
                         CameraDistance = Vector3.Distance(cam, Ch.tr.Position);
                         if (StopAt == Moment.Flying) { Engine.Quit(); return; }
                     }
-                    if (f == 45) { XBeforeDrag = Ch.tr.Position.X; Script.PointerDown(center + new Vector2(0, 150)); }
-                    if (f > 45 && f <= 65) Script.PointerMove(center + new Vector2(12 * (f - 45), 150));
-                    if (f == 66) { Script.PointerUp(); XAfterDrag = Ch.tr.Position.X; }
-                    if (f == 70 && StopAt == Moment.Steered) { Engine.Quit(); return; }
-                    if (f > 70 && Ch.canJump) { VyBeforeJump = Ch.rb.Velocity.Y; Script.Hold(Key.Space); firstJumpFrame = f; Next("jump"); }
+                    if (dragFrame < 0 && flown >= 0.75f) { dragFrame = f; XBeforeDrag = Ch.tr.Position.X; Script.PointerDown(center + new Vector2(0, 150)); }
+                    else if (dragFrame >= 0 && !dragDone)
+                    {
+                        float pixels = MathF.Min(240f, 720f * (flown - 0.75f));
+                        Script.PointerMove(center + new Vector2(pixels, 150));
+                        if (pixels >= 240f && f > dragFrame + 1) { Script.PointerUp(); XAfterDrag = Ch.tr.Position.X; dragDone = true; }
+                    }
+                    if (dragDone && StopAt == Moment.Steered) { Engine.Quit(); return; }
+                    if (dragDone && Ch.canJump) { VyBeforeJump = Ch.rb.Velocity.Y; Script.Hold(Key.Space); firstJumpFrame = f; Next("jump"); }
                     break;
                 case "jump":
                     if (f == 1) { Script.Release(Key.Space); JumpPowerAfterFirst = Ch.jumpPower; VyAfterJump = Ch.rb.Velocity.Y; }

@@ -27,9 +27,10 @@ public sealed class NextThrowTests
 
         Assert.Equal(line, c.nextThrowLabel!.Value);
         Assert.Equal(reason, c.nextThrowReasonLabel!.Value);
+        // What comes between the screen and the reload (the payout, a mystery gift) leaves the level alone.
         int loads = h.Engine.SceneLoadCount;
-        h.Click("CollectButton");
-        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 3f, "the next load");
+        c.restartGameNow();
+        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 1f, "the next load");
         h.Step();
         Assert.Equal(next, h.Controller.curLvl);
     }
