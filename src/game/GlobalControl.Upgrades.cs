@@ -24,6 +24,8 @@ public sealed partial class GlobalControl
     /// <summary>Per upgrade panel (stamina, power, reward): the stat's value now and after the next level, and the gain of a purchase.</summary>
     public Text?[] upgradeValueLabels = new Text?[3];
     public Text?[] upgradeGainLabels = new Text?[3];
+    /// <summary>Where each gain label rests, taken the first time it rises.</summary>
+    readonly Vector3?[] gainRest = new Vector3?[3];
 
     Routine? upgradeFxRoutine;
     Tween? catapultBounce, sittingCharBounce;
@@ -186,8 +188,6 @@ public sealed partial class GlobalControl
         tweens.MoveLocalY(node, rest.Y + GainRise, GainSeconds).SetEase(Ease.OutQuad);
         tweens.Fade(label, 0f, GainSeconds).SetEase(Ease.InQuad).OnComplete(() => node.SetActive(false));
     }
-
-    readonly Vector3?[] gainRest = new Vector3?[3];
 
     static void SetCost(Text? label, double cost)
     {
