@@ -106,7 +106,9 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
             game.Shoot(VideoWatching.Shot("4-daily-bonus"));
 
             game.Click(WindowLayout.Centre(dailyCollect));
-            GameWindow.WaitFor(() => game.Saved("power", "level") == 2, ScreenSeconds, "day 1's power level");
+            // The level is saved before the price is taken, so wait for both writes.
+            GameWindow.WaitFor(() => game.Saved("power", "level") == 2 && game.Saved("money") == money + 1000, ScreenSeconds,
+                "day 1's power level and its price");
             Assert.Equal(1d, game.Saved("dailyBonus"));
             // $2000, of which the power level took its price of $1000.
             Assert.Equal(money + 1000, game.Saved("money")!.Value, 6);
