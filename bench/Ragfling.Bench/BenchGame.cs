@@ -9,13 +9,15 @@ public sealed class BenchGame : IDisposable
     public readonly Engine Engine;
     public readonly HeadlessHost Host;
 
-    public BenchGame(int seed)
+    /// <param name="saved">Saved progress written before the game starts, as an earlier session would have left it.</param>
+    public BenchGame(int seed, Action<ISaveStore>? saved = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "ragfling-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         var (prefs, saves) = Stores.Open(Folder);
         saves.Save(true, "gdpr?tag=adTracking");
         saves.Save(true, "gdpr?tag=analyticTracking");
+        saved?.Invoke(saves);
         Engine = new Engine(new EngineOptions { Headless = true, Seed = seed, DataFolder = Folder, Prefs = prefs, Saves = saves });
         Host = new HeadlessHost(Engine);
         RagflingGame.Boot(Engine, new GameOptions { SkipStartup = true });

@@ -1,0 +1,21 @@
+using System.Globalization;
+
+namespace Ragfling.Bench;
+
+/// <summary>How one run went, as the bot saw it.</summary>
+public sealed record RunRecord
+{
+    public int Run, Level, Power, Reward, Stamina;
+    public int Zone => (Level - 1) / 5 + 1;
+    public float Distance, AirSeconds, PeakHeight, RunSeconds;
+    public double Payout, Money;
+    /// <summary>The cheapest upgrade left at the throw, once the bot has bought what it could: what the player saves for.</summary>
+    public double CheapestCost, MoneyAtThrow;
+    /// <summary>rest, splat, hole, zone, or stuck when it never ended.</summary>
+    public string End = "";
+    public int LevelReached;
+
+    public string Line() => string.Create(CultureInfo.InvariantCulture,
+        $"run {Run,4}  level {Level,3}  zone {Zone,2}  distance {Distance,8:0.0} m  air {AirSeconds,5:0.00} s  peak {PeakHeight,5:0.0} m  " +
+        $"payout {Payout,9:0}  money {Money,10:0}  cheapest {CheapestCost,9:0}  power {Power,2} reward {Reward,2} stamina {Stamina,2}  time {RunSeconds,5:0.0} s  reached {LevelReached,3}  {End}");
+}
