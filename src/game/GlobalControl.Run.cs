@@ -155,12 +155,22 @@ public sealed partial class GlobalControl
         if (doneTime > DecisionDelay && !isGameover)
         {
             isGameover = true;
+            LogRunOver();
             if (Engine.Saves.Exists("autoplay")) restartGame();
             else if (revived || !rewardedAdReady || zoneFinished) gameOver();
             else OfferRevive();
         }
         if (wind != null) wind.Volume = Mathf.Lerp(wind.Volume, 0f, dt * 10f);
         SetWindPitch();
+    }
+
+    /// <summary>Where the run came to an end, to the millimetre, so that two runs of one seed can be told apart in the log.</summary>
+    void LogRunOver()
+    {
+        string how = splatDeath ? "splat" : holeFall ? "fall" : zoneFinished ? "zone cleared" : "rest";
+        var p = character != null ? character.Node.Position : default;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"run over ({how}) at level {curLvl}: {runDistance:0.000} m, the character at ({p.X:0.000}, {p.Y:0.000}, {p.Z:0.000})"));
     }
 
     void SetWindPitch()

@@ -75,6 +75,10 @@ public sealed partial class Physics : IDisposable
             SolverIterations = (Math.Max(1, SolverIterations), Math.Max(0, RelaxationIterations)),
             // Sleeping bodies stop reporting contacts and miss trigger exits; a scene has too few bodies for it to pay.
             AllowDeactivation = false,
+            // Jitter files its contacts under a hash that .NET seeds afresh in every process, and the regular solver
+            // works through them in that order: the same throw rounded differently from one process to the next.
+            // The deterministic mode solves them in an order of their own, so a seed and its input replay anywhere.
+            SolveMode = SolveMode.Deterministic,
         };
         Prewarm(w);
         filter.Inner = w.NarrowPhaseFilter;
