@@ -57,6 +57,10 @@ public sealed partial class Character
             if (flyTime < 1f) hold = RigidbodyConstraints.FreezeRotation;
             rb.Constraints = hold;
         }
+        // The frozen turn carries the character steady to the end of its powered flight. A root that still cannot
+        // turn once it lies on the ground leaves the limbs' limits and the ground pushing it to and fro for ever,
+        // so the run would never come to rest: the first touch of the ground after the flight lets it turn again.
+        else if (grounded && rb.Constraints != RigidbodyConstraints.None) rb.Constraints = RigidbodyConstraints.None;
 
         if (velMag > maxVelocity) rb.AddForce(-rb.Velocity * (velMag - maxVelocity), ForceMode.Acceleration);
 

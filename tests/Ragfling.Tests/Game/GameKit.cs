@@ -12,9 +12,9 @@ static class GameKit
     /// no revive is offered unless a test asks for one.
     /// </summary>
     public static GameHarness Boot(Action<ISaveStore>? seed = null, SystemLanguage language = SystemLanguage.English,
-        bool consent = true, bool ads = false, GameOptions? options = null, DateTime? now = null)
+        bool consent = true, bool ads = false, GameOptions? options = null, DateTime? now = null, int randomSeed = 1234)
     {
-        var h = new GameHarness(options, language: language, now: now, boot: false);
+        var h = new GameHarness(options, seed: randomSeed, language: language, now: now, boot: false);
         Seed(h.DataFolder, s =>
         {
             if (consent)

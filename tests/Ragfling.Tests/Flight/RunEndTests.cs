@@ -1,0 +1,41 @@
+using Ragfling.Tests.Game;
+using Xunit;
+
+namespace Ragfling.Tests.Flight;
+
+/// <summary>Whole throws of the real character at a high power level, played until the payout.</summary>
+[Collection("Game")]
+public sealed class RunEndTests
+{
+    /// <summary>
+    /// Seeds whose throws at power level 10 used to end with the character lying on the ground for ever, its speed
+    /// flickering around the rest limit, so the player had to kill the game and lost the payout.
+    /// </summary>
+    [Theory]
+    [InlineData(50)]
+    [InlineData(55)]
+    [InlineData(90)]
+    public void A_throw_with_powered_flight_comes_to_rest_within_a_minute_and_pays_out(int seed)
+    {
+        using var h = GameKit.Boot(s =>
+        {
+            s.Save(16, "level");
+            s.Save(16, "realLevel");
+            s.Save(10, "power?tag=level");
+        }, randomSeed: seed);
+        h.Step();
+        var c = h.Controller;
+        c.StartGame();
+        h.Step();
+        c.catapultScript.launchNow();
+        var ch = c.character;
+        h.StepUntil(() => ch.launched && !ch.rb.IsKinematic, 5f, "the throw");
+        h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 60f, "the run to end in the game-over screen");
+        Assert.True(c.runDistance > 500f, $"the powered flight carried the throw ({c.runDistance} m)");
+
+        double before = c.money;
+        c.giveGameoverMoney(1);
+        Assert.True(c.money > before, "the run pays out");
+        Assert.Equal(c.money, h.Engine.Saves.Load<double>("money"));
+    }
+}
