@@ -27,6 +27,10 @@ public sealed partial class CameraControl : Component
     public Node? cloudTr;
     public Vector3 lookTemp, lookOffset;
     public Quaternion initialRot = Quaternion.Identity;
+    /// <summary>Layers that block the view: the camera never stands behind them as seen from the character.</summary>
+    public int obstacleMask = Layers.AllMask;
+    /// <summary>How far in front of a blocking surface the camera stays, so its near plane never cuts into it.</summary>
+    public float obstacleClearance = 0.3f;
 
     const float WaitingAngle = 170f, JetpackAngle = 160f, HoleAngle = 120f;
     const float SpeedViewThreshold = 150f, SpeedViewWidening = 20f, SplatNarrowing = 20f;
@@ -58,6 +62,21 @@ public sealed partial class CameraControl : Component
         if (GlobalControl.menuOn || tr == null || target == null) return;
         Vector3 p = tr.Position;
         tr.Position = new Vector3(target.Position.X, p.Y, p.Z);
+        KeepInSight();
+    }
+
+    /// <summary>
+    /// A wall or crate between the character and the camera pulls the camera in front of it, along its line to the
+    /// character: the view never opens inside a collider. Done last in the frame, on the pose about to be drawn.
+    /// </summary>
+    void KeepInSight()
+    {
+        Vector3 from = target!.Position, line = tr!.Position - from;
+        float length = line.Length();
+        if (length < 1e-3f) return;
+        Vector3 dir = line / length;
+        if (Physics.Raycast(from, dir, out var hit, length + obstacleClearance, obstacleMask))
+            tr.Position = from + dir * MathF.Max(0f, hit.Distance - obstacleClearance);
     }
 
     protected override void FixedUpdate()

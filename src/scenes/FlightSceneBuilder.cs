@@ -107,6 +107,8 @@ public static class FlightSceneBuilder
             cc.camAngleMin = CameraTuning.CamAngleMin;
             cc.camAngleMax = CameraTuning.CamAngleMax;
             cc.camAngleOffset = CameraTuning.CamAngleOffset;
+            cc.obstacleMask = CharacterTuning.GroundMask;
+            cc.obstacleClearance = CameraTuning.ObstacleClearance;
             cc.clouds = puffs;
         });
     }

@@ -79,6 +79,8 @@ public static class CharacterTuning
 /// camAngleMax     -8°      the camera never drops below 8° above the character, so the ground ahead stays in view while climbing
 /// camAngleOffset  12°      the camera trails 12° above the flight path, so the character never hides the course ahead
 /// dist            8 m      between the 7 and 10 the follow eases to, so the first blend barely pulls
+/// clearance       0.3 m    a wall between the camera and the character pulls the camera this far in front of it:
+///                          past the 0.2 m near plane, so the view never cuts into the wall
 /// </code>
 /// </summary>
 public static class CameraTuning
@@ -87,6 +89,7 @@ public static class CameraTuning
     public const float CamAngleMax = -8f;
     public const float CamAngleOffset = 12f;
     public const float StartDist = 8f;
+    public const float ObstacleClearance = 0.3f;
     /// <summary>The menu view: in front of the catapult and to its right, looking back at the seated figure.</summary>
     public static readonly Vector3 MenuPosition = new(5.5f, 3.4f, 6.5f);
     public static readonly Vector3 MenuLookAt = new(0f, 2.2f, -1.2f);

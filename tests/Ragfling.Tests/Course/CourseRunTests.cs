@@ -68,6 +68,33 @@ public sealed class CourseRunTests
         Assert.False(c.splatDeath);
     }
 
+    /// <summary>Runs into a wall ahead at speeds from a knock to a splat, and one that ends just past a wall it cleared.</summary>
+    [Theory]
+    [InlineData(40f, 1.5f, 25f)]
+    [InlineData(90f, 1.5f, 25f)]
+    [InlineData(140f, 1.5f, 25f)]
+    [InlineData(200f, 1.5f, 25f)]
+    [InlineData(60f, 8f, 25f)]
+    [InlineData(4f, 1f, -2.5f)]
+    public void A_run_into_a_wall_never_puts_the_camera_inside_it(float speed, float height, float wallAhead)
+    {
+        var (h, c, ch) = Thrown();
+        using var _ = h;
+        var p = ch.Node.Position;
+        var wall = h.Engine.CreateNode("Test wall");
+        wall.Position = new Vector3(0, 6, p.Z + wallAhead);
+        wall.Add<BoxCollider>(b => b.Size = new Vector3(40, 12, 2));
+        Put(c, ch, new Vector3(0, height, p.Z), new Vector3(0, 0, speed));
+        var cam = c.cam;
+        for (int frame = 0; frame < 60 * 8 && !c.gameoverPanel!.ActiveSelf; frame++)
+        {
+            h.Step();
+            Assert.False(h.Engine.Physics.CheckSphere(cam.Position, 0.05f, CharacterTuning.GroundMask),
+                $"frame {frame}: the camera at {cam.Position} is inside a collider (character at {ch.Node.Position}, done {c.done})");
+        }
+        Assert.True(c.done, "the run ended at the wall");
+    }
+
     [Fact]
     public void Falling_through_a_hole_drops_below_the_fall_limit_and_ends_the_run()
     {

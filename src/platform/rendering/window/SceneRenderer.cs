@@ -316,25 +316,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    /// <summary>
+    /// A particle fades out as its near edge comes within this many metres of the camera and is gone at the last:
+    /// a puff of dust or cloud drifting past the lens would otherwise wash the whole picture out.
+    /// </summary>
+    const float ParticleFadeStart = 4f, ParticleFadeEnd = 0.5f;
+
     void DrawParticles(Camera cam)
     {
         var systems = engine.Render.World.Particles.Items;
         if (systems.Count == 0) return;
-        Vector3 right = cam.Node.Right, up = cam.Node.Up;
+        Vector3 right = cam.Node.Right, up = cam.Node.Up, forward = cam.Node.Forward, eye = cam.Node.Position;
         for (int si = 0; si < systems.Count; si++)
         {
             var ps = systems[si];
             int n = ps.ParticleCount;
             if (n == 0) continue;
-            Raylib.BeginBlendMode(ps.Material?.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            bool additive = ps.Material?.Kind == MaterialKind.Additive;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(dot.Id);
             Color tint = ps.Material?.Color ?? Color.White;
             for (int i = 0; i < n; i++)
             {
                 Vector3 p = ps.WorldPosition(i);
                 float h = ps.Size(i) * 0.5f;
+                float fade = Mathf.Clamp01((Vector3.Dot(p - eye, forward) - h - ParticleFadeEnd) / (ParticleFadeStart - ParticleFadeEnd));
+                if (fade <= 0f) continue;
                 Vector3 r = right * h, u = up * h;
-                var c = GpuMeshes.ToRl(ps.ColorOf(i) * tint);
+                Color colour = ps.ColorOf(i) * tint;
+                // Additive light fades by its brightness, blended colour by its cover.
+                colour = additive ? colour * fade : colour.WithAlpha(colour.A * fade);
+                var c = GpuMeshes.ToRl(colour);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
