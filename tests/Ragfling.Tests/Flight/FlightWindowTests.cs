@@ -61,10 +61,12 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
                         if (StopAt == Moment.Aimed) { Engine.Quit(); return; }
                         Script.ClearAxes();
                         Script.PointerDown(center);
+                        // Watched from the press on: under a loaded machine the next frame or two can hold the whole swing.
+                        Next("swing");
                     }
-                    if (f == 72) { Script.PointerUp(center); Next("swing"); }
                     break;
                 case "swing":
+                    if (f == 2) Script.PointerUp(center);
                     if (SwingSeen && StopAt == Moment.Swinging) { Engine.Quit(); return; }
                     if (Ch.launched && Ch.rb != null && !Ch.rb.IsKinematic) { LaunchY = Ch.tr.Position.Y; armStart = Ch.UpperArm().LocalRotation; launchTime = Engine.Time.Time; Next("fly"); }
                     break;
