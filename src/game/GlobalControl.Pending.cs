@@ -1,17 +1,11 @@
 namespace Ragfling;
 
 /// <summary>
-/// Steps of start-up, loading and game over that belong to features not in the game yet (boosters, bonuses,
-/// rating, recording). They are called where they belong and do nothing until those land.
+/// Steps of start-up, loading and game over that belong to features not in the game yet (rating,
+/// recording). They are called where they belong and do nothing until those land.
 /// </summary>
 public sealed partial class GlobalControl
 {
-    /// <summary>The coin booster's once-a-second tick.</summary>
-    public void checkCoinBooster() { }
-
-    /// <summary>The stamina booster's once-a-second tick.</summary>
-    public void checkStaminaBooster() { }
-
     /// <summary>The rating prompt's check on the highest level reached.</summary>
     void checkRating() { }
 

@@ -333,19 +333,6 @@ public sealed partial class GlobalControl
         else saves.Save(left - 1, "trial?tag=trialLeft");
     }
 
-    /// <summary>Shows skin <paramref name="skin"/> on every skin holder of the character; 0 is the bare character.</summary>
-    void showMask(int skin)
-    {
-        foreach (var holder in masks)
-        {
-            if (holder == null) continue;
-            for (int i = 0; i < holder.ChildCount; i++) holder.GetChild(i).SetActive(false);
-            if (skin <= 0) continue;
-            if (skin - 1 < holder.ChildCount) holder.GetChild(skin - 1).SetActive(true);
-            else Log.Warning($"skin {skin} is not on the skin holder '{holder.Name}'");
-        }
-    }
-
     static void SetNeverCulled(Node? prototype)
     {
         var mesh = prototype?.GetComponent<Renderer>()?.SharedMesh;

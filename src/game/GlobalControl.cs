@@ -78,6 +78,8 @@ public sealed partial class GlobalControl : Component
     public Node cam = null!;
     public LevelChunkManager levelManager = null!;
     public missionManager? missionManager;
+    /// <summary>The skin shop's pager: its page is the skin the shop shows.</summary>
+    public ScrollSnapRect? scrollScript;
     public float fallLimit;
     public AudioSource? wind, holeFallSnd;
     public AudioSource? _speaker;

@@ -55,6 +55,7 @@ public static partial class GameSceneParts
         BuildRevivePanel(scene, canvas, text);
         BuildGameoverPanel(scene, canvas, text);
         BuildRewards(scene, canvas, text);
+        BuildSkinPanels(scene, canvas, new ShopTexts(engine.IsChineseLanguage));
         // Last, so the balance and the level progress stay bright above the dimmed panels.
         BuildTopBar(scene, canvas, text);
         c.upgradeBtnTapFx = TapFlashTemplate();

@@ -23,6 +23,13 @@ public sealed class Camera : Component, IRenderRegistered
     public Color ClearColor { get; set; } = Color.Black;
     /// <summary>Only draws the scene when set; a helper camera (the orthographic steering view) draws nothing.</summary>
     public bool DrawsScene { get; set; } = true;
+    /// <summary>Draws into this texture instead of the window, before the window's cameras, with no sky.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+    /// <summary>The layers whose renderers, lines and particles this camera draws.</summary>
+    public int CullingMask { get; set; } = Layers.AllMask;
+
+    /// <summary>Whether the camera draws a node on this layer.</summary>
+    public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 
     int registrySlot = -1;
     int IRenderRegistered.RegistrySlot { get => registrySlot; set => registrySlot = value; }
@@ -31,9 +38,9 @@ public sealed class Camera : Component, IRenderRegistered
     protected override void OnDisable() => Engine.Render.World.Remove(this);
     protected internal override void OnCloned() => registrySlot = -1;
 
-    /// <summary>Render size in pixels; never zero, so a minimised window cannot divide by zero.</summary>
-    public int PixelWidth => Math.Max(1, Engine.ScreenWidth);
-    public int PixelHeight => Math.Max(1, Engine.ScreenHeight);
+    /// <summary>Render size in pixels (the window's, or the target texture's); never zero, so a minimised window cannot divide by zero.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Math.Max(1, Engine.ScreenWidth);
+    public int PixelHeight => TargetTexture?.Height ?? Math.Max(1, Engine.ScreenHeight);
     public float Aspect => (float)PixelWidth / PixelHeight;
 
     /// <summary>The angle across the window's height, derived from <see cref="FieldOfView"/> and the window's shape.</summary>

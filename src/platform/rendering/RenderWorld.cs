@@ -20,7 +20,7 @@ public sealed class RenderWorld
 
     public bool IsRegistered(Renderer r) => Renderers.Contains(r);
 
-    /// <summary>The enabled scene-drawing camera with the lowest depth; null when there is none.</summary>
+    /// <summary>The enabled camera drawing the scene into the window with the lowest depth; null when there is none.</summary>
     public Camera? MainCamera
     {
         get
@@ -30,7 +30,7 @@ public sealed class RenderWorld
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.DrawsScene && (best == null || c.Depth < best.Depth)) best = c;
+                if (c.DrawsScene && c.TargetTexture == null && (best == null || c.Depth < best.Depth)) best = c;
             }
             return best;
         }

@@ -54,5 +54,11 @@ public abstract class Selectable : Component
     /// <summary>The pointer was released over the control it went down on.</summary>
     internal virtual void Clicked() { }
 
+    /// <summary>
+    /// A key or pad move while this control has the focus; a control that uses the move itself (a pager turning its
+    /// pages) returns true, and the focus stays.
+    /// </summary>
+    protected internal virtual bool OnMove(NavigationMove move) => false;
+
     protected override void OnDisable() => IsPressed = false;
 }

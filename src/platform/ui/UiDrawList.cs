@@ -2,7 +2,7 @@ using System.Drawing;
 
 namespace Ragfling.Platform;
 
-public enum UiDrawKind { Image, Text }
+public enum UiDrawKind { Image, Text, Texture }
 
 /// <summary>
 /// One thing the window draws for the UI, in back-to-front order, already laid out in screen pixels (origin top left)
@@ -19,6 +19,8 @@ public struct UiDrawItem
     public FillMethod FillMethod;
     public float FillAmount;
     public Text? Text;
+    /// <summary>The render texture a raw image shows.</summary>
+    public RenderTexture? Texture;
     /// <summary>Font size in pixels after the canvas scale.</summary>
     public float FontSize;
     public TextAnchor Alignment;

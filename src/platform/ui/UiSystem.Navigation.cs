@@ -60,7 +60,7 @@ public sealed partial class UiSystem
             Submit(main);
         }
         else if (!KeyboardMode || current == null) SelectedObject = (current ?? FirstPick(navigable)).Node;
-        else if (stepped) { if (Neighbour(current, move, navigable) is { } next) SelectedObject = next.Node; }
+        else if (stepped) { if (!MoveWithin(current, move) && Neighbour(current, move, navigable) is { } next) SelectedObject = next.Node; }
         else if (submit) Submit(current);
         KeyboardMode = true;
     }
@@ -77,6 +77,12 @@ public sealed partial class UiSystem
         if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickFlickPoint) return NavigationMove.None;
         if (MathF.Abs(x) >= MathF.Abs(y)) return x > 0 ? NavigationMove.Right : NavigationMove.Left;
         return y > 0 ? NavigationMove.Up : NavigationMove.Down;
+    }
+
+    bool MoveWithin(Selectable s, NavigationMove move)
+    {
+        try { return s.OnMove(move); }
+        catch (Exception e) { engine.ReportException(s, "navigation", e); return false; }
     }
 
     /// <summary>Clicks a control as a release over it would.</summary>

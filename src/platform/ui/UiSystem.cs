@@ -183,6 +183,12 @@ public sealed partial class UiSystem
             item.FillAmount = Mathf.Clamp01(img.FillAmount);
             if (img.PreserveAspect && img.Sprite is { NaturalSize: { X: > 0, Y: > 0 } ns}) item.Rect = Fit(rect, ns.X / ns.Y);
         }
+        else if (g is RawImage raw)
+        {
+            if (raw.Texture == null) return;
+            item.Kind = UiDrawKind.Texture;
+            item.Texture = raw.Texture;
+        }
         else if (g is Text t)
         {
             if (t.Value.Length == 0) return;

@@ -16,8 +16,8 @@ public static class SeatedFigure
         node.Position = seat;
         node.Rotation = Quaternion.Identity;
 
-        var mesh = MeshCache.Get("seated figure", static _ => FigureMesh());
-        Vector3 headCentre = new(0, NeckHeight + HeadCentreAboveNeck - PelvisHeight, 0);
+        var mesh = MeshCache.Get("seated figure", static _ => FigureMesh(seated: true));
+        Vector3 headCentre = HeadCentre;
         node.Add<MeshRenderer>(r => { r.SharedMesh = mesh; r.SharedMaterial = new Material("Seated Figure", Color.White); });
 
         var holder = engine.CreateNode("Masks", node);
@@ -27,7 +27,13 @@ public static class SeatedFigure
         return (node, holder);
     }
 
-    static Mesh FigureMesh()
+    /// <summary>The same figure standing with its arms down, origin at the pelvis (the shop's previews).</summary>
+    public static Mesh StandingMesh() => MeshCache.Get("standing figure", static _ => FigureMesh(seated: false));
+
+    /// <summary>Where a skin holder sits on the figure: the head's centre, from the pelvis.</summary>
+    public static Vector3 HeadCentre => new(0, NeckHeight + HeadCentreAboveNeck - PelvisHeight, 0);
+
+    static Mesh FigureMesh(bool seated)
     {
         // Everything below is relative to the pelvis, in the standing figure's proportions.
         float p = PelvisHeight;
@@ -46,19 +52,19 @@ public static class SeatedFigure
             m.Sphere(eye, RagdollFace.EyeRadius, 1, Color.White).Sphere(eye + new Vector3(0, 0, RagdollFace.PupilTravel), RagdollFace.PupilRadius, 1, new Color(0.12f, 0.08f, 0.08f));
 
             Vector3 shoulder = P(side * ShoulderX, ShoulderHeight, 0);
-            Vector3 elbow = shoulder + new Vector3(side * 0.1f, -0.25f, 0.2f);
-            Vector3 hand = elbow + new Vector3(side * 0.05f, -0.2f, 0.24f);
+            Vector3 elbow = shoulder + (seated ? new Vector3(side * 0.1f, -0.25f, 0.2f) : new Vector3(side * 0.08f, -UpperArmLength, 0.02f));
+            Vector3 hand = elbow + (seated ? new Vector3(side * 0.05f, -0.2f, 0.24f) : new Vector3(side * 0.03f, -ForearmLength, 0.05f));
             m.Limb(shoulder, elbow, UpperArmRadius, Shirt).Ball(shoulder, new Vector3(UpperArmRadius * 1.25f), Shirt)
              .Limb(elbow, hand, ForearmRadius, Skin).Ball(hand, new Vector3(HandRadius), RagdollTuning.Joint);
 
-            Vector3 hip = P(side * 0.2f, HipHeight, 0.04f);
-            Vector3 knee = hip + new Vector3(side * 0.05f, 0.02f, ThighLength);
-            Vector3 ankle = knee + new Vector3(0, -ShinLength, 0.08f);
+            Vector3 hip = P(side * (seated ? 0.2f : HipX), HipHeight, seated ? 0.04f : 0f);
+            Vector3 knee = hip + (seated ? new Vector3(side * 0.05f, 0.02f, ThighLength) : new Vector3(side * 0.02f, -ThighLength, 0.02f));
+            Vector3 ankle = knee + (seated ? new Vector3(0, -ShinLength, 0.08f) : new Vector3(0, -ShinLength, -0.02f));
             m.Limb(hip, knee, ThighRadius, Shorts).Limb(knee, ankle, ShinRadius, Skin)
              .Block(ankle + new Vector3(0, -0.01f, 0.05f), new Vector3(0.15f, 0.1f, 0.28f), Shoe);
         }
         Vector3 mouth = headCentre + new Vector3(0, -0.1f, 0.27f);
         m.Block(mouth, new Vector3(0.12f, 0.025f, 0.03f), new Color(0.12f, 0.08f, 0.08f));
-        return m.Build("seated figure");
+        return m.Build(seated ? "seated figure" : "standing figure");
     }
 }

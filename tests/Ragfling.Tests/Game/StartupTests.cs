@@ -137,6 +137,8 @@ public sealed class StartupTests
             s.Save(4, "equippedMask");
             s.Save(2, "trial?tag=trialLeft");
             s.Save(3, "trial?tag=originalSkin");
+            // Three days in, the day missions of skins 10 to 12 were met on earlier starts; a new unlock would end the trial.
+            for (int skin = 10; skin <= 12; skin++) s.Save("completed", "mission_" + skin);
         }, now: now);
         var saves = h.Engine.Saves;
         Assert.Equal(3, saves.Load<int>("day?tag=count"));

@@ -23,7 +23,7 @@ internal sealed class FrameRenderer : IDisposable
         Ui.Prepare(overlay, video);
         Scene.Draw(width, height);
         Rlgl.DisableBackfaceCulling();
-        Ui.Draw();
+        Ui.Draw(Scene.Offscreen);
         overlay.Draw(Ui, video, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

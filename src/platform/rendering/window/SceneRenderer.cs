@@ -5,8 +5,9 @@ using RL = Raylib_cs;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// The 3D pass: sky, then for each scene-drawing camera in increasing depth the opaque renderers, the blended ones far to
-/// near, lines and particles; then the main camera's vignette. The camera's own projection keeps the left-handed picture
+/// The 3D pass: first the cameras that draw into render textures; then the sky, then for each camera drawing into the
+/// window in increasing depth the opaque renderers, the blended ones far to near, lines and particles (of the layers it
+/// sees); then the main camera's vignette. The camera's own projection keeps the left-handed picture
 /// (+x on the right), which makes triangles that face the camera arrive clockwise, so GL's front faces are the ones culled.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -16,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly Engine engine;
     readonly GpuMeshes meshes = new();
+    public readonly OffscreenTextures Offscreen = new();
     readonly List<Camera> cameras = new();
     Renderer[] blended = new Renderer[64];
     float[] blendedKeys = new float[64];
@@ -76,20 +78,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         meshes.BeginFrame();
+        Offscreen.BeginFrame();
         if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; sweepAtFrame = frame + 1; }
-        else if (frame == sweepAtFrame) meshes.ReleaseUnused();
+        else if (frame == sweepAtFrame) { meshes.ReleaseUnused(); Offscreen.ReleaseUnused(); }
 
         var world = engine.Render.World;
         world.SortedCameras(cameras);
-        Camera? first = null;
-        for (int i = 0; i < cameras.Count; i++) if (cameras[i].DrawsScene) { first = cameras[i]; break; }
-        Raylib.ClearBackground(GpuMeshes.ToRl(first?.ClearColor ?? Color.Black));
         DrawnRenderers = 0;
+        // Pictures first, so the window's frame and its UI can show them as they are now.
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i] is { DrawsScene: true, TargetTexture: { } texture } cam && Offscreen.Target(texture, out var target))
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(GpuMeshes.ToRl(cam.ClearColor));
+                DrawCamera(cam);
+                Raylib.EndTextureMode();
+            }
+
+        Camera? first = null;
+        for (int i = 0; i < cameras.Count; i++) if (DrawsWindow(cameras[i])) { first = cameras[i]; break; }
+        Raylib.ClearBackground(GpuMeshes.ToRl(first?.ClearColor ?? Color.Black));
         if (first == null) return;
 
         DrawSky(first, width, height);
         for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].DrawsScene) DrawCamera(cameras[i]);
+            if (DrawsWindow(cameras[i])) DrawCamera(cameras[i]);
 
         if (first.Node.GetComponent<Vignette>() is { IsActiveAndEnabled: true } v && vignetteOk && v.Intensity > 0f)
         {
@@ -102,6 +115,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndShaderMode();
         }
     }
+
+    static bool DrawsWindow(Camera c) => c.DrawsScene && c.TargetTexture == null;
 
     void DrawSky(Camera cam, int width, int height)
     {
@@ -155,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             var mesh = r.DrawMesh;
-            if (mesh == null) continue;
+            if (mesh == null || !cam.Sees(r.Node.Layer)) continue;
             Matrix4x4 model = r.Node.WorldMatrix;
             if (!frustum.Sees(mesh.Bounds, model, out float depth)) continue;
             var kind = r.DrawMaterial?.Kind ?? MaterialKind.Lit;
@@ -276,7 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var l = lines[li];
             var pts = l.Points;
             int n = pts.Length;
-            if (n < 2) continue;
+            if (n < 2 || !cam.Sees(l.Node.Layer)) continue;
             Raylib.BeginBlendMode(l.Material?.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(tex.Id);
             Color tint = l.Material?.Color ?? Color.White;
@@ -331,7 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var ps = systems[si];
             int n = ps.ParticleCount;
-            if (n == 0) continue;
+            if (n == 0 || !cam.Sees(ps.Node.Layer)) continue;
             bool additive = ps.Material?.Kind == MaterialKind.Additive;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(dot.Id);
@@ -366,6 +381,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        Offscreen.Dispose();
         Raylib.UnloadTexture(dot);
         if (skyOk) Raylib.UnloadShader(sky);
         if (vignetteOk) Raylib.UnloadShader(vignette);

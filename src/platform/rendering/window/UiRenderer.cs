@@ -1,4 +1,5 @@
 using System.Drawing;
+using Raylib_cs;
 
 namespace Ragfling.Platform;
 
@@ -46,12 +47,18 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Draw()
+    public void Draw(OffscreenTextures pictures)
     {
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            if (it.Kind == UiDrawKind.Image)
+            Clip(it.Clipped, it.ClipRect);
+            if (it.Kind == UiDrawKind.Texture)
+            {
+                shapes.End();
+                if (it.Texture != null && pictures.Picture(it.Texture, out var picture)) DrawPicture(picture, it);
+            }
+            else if (it.Kind == UiDrawKind.Image)
             {
                 var shape = it.Sprite?.Shape ?? SpriteShape.Box;
                 float radius = it.Sprite != null ? it.Sprite.CornerRadius * CanvasScale(it.Node) : 0f;
@@ -65,6 +72,35 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         shapes.End();
+        Clip(false, default);
+    }
+
+    bool clipping;
+    RectangleF clipRect;
+
+    /// <summary>Keeps what a mask clips inside its rectangle; the batch is drawn out before the scissor changes.</summary>
+    void Clip(bool clipped, RectangleF rect)
+    {
+        if (clipped == clipping && (!clipped || rect == clipRect)) return;
+        shapes.End();
+        Rlgl.DrawRenderBatchActive();
+        if (clipped)
+        {
+            int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(rect.Y);
+            Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(rect.Right) - x), Math.Max(0, (int)MathF.Ceiling(rect.Bottom) - y));
+        }
+        else Raylib.EndScissorMode();
+        clipping = clipped;
+        clipRect = rect;
+    }
+
+    /// <summary>A render texture's picture; GL keeps it upside down, so it is read from the bottom up.</summary>
+    static void DrawPicture(Texture2D picture, in UiDrawItem it)
+    {
+        var r = it.Rect;
+        var source = new Raylib_cs.Rectangle(0, 0, picture.Width, -picture.Height);
+        var dest = new Raylib_cs.Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
+        Raylib.DrawTexturePro(picture, source, dest, new System.Numerics.Vector2(r.Width * 0.5f, r.Height * 0.5f), it.Rotation, QuadBatch.ToRl(it.Color));
     }
 
     /// <summary>The layout of a label, rebuilt when its text, style or the atlas changed.</summary>

@@ -35,7 +35,8 @@ public sealed class AdCoordinatorTests
             ["AddTestDevice(SIMULATOR)", "AddTestDevice(7708611002FCACDC7708527696FADCFD)", "AddKeyword(game)", "SetGender(Male)",
              "SetBirthday(1985-01-01)", "TagForChildDirectedTreatment(false)", "AddExtra(color_bg, 9B30FF)"],
             h.Ads().CreatedAds[0].LastRequest!.Steps);
-        Assert.Equal(["gt_ad_request"], h.AttributionNames());
+        // Besides the first start's fifth-skin milestone (the ten free skins), the request is all that went out.
+        Assert.Equal(["unlock_fifth_role_uv", "gt_ad_request"], h.AttributionNames());
         Assert.False(h.Controller.rewardedAdReady);
         Assert.False(buttons[0].ActiveSelf);
 
@@ -43,8 +44,8 @@ public sealed class AdCoordinatorTests
         h.Step();
         Assert.True(h.Controller.rewardedAdReady);
         Assert.True(buttons[0].ActiveSelf && buttons[1].ActiveSelf);
-        Assert.Equal(["gt_ad_request", "gt_ad_send"], h.AttributionNames());
-        Assert.Equal([new("lev", "1"), new("ad_type", "Rewarded video")], h.Attribution().ReceivedEvents[1].Values);
+        Assert.Equal(["unlock_fifth_role_uv", "gt_ad_request", "gt_ad_send"], h.AttributionNames());
+        Assert.Equal([new("lev", "1"), new("ad_type", "Rewarded video")], h.Attribution().ReceivedEvents[2].Values);
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class AnalyticsRouterTests
             s.Save(7, "level");
         });
         var attribution = h.Attribution();
-        Assert.Equal(["SetDeveloperKey()", $"SetAppId({ServiceSettings.AttributionAndroidAppId})", "Start()"], attribution.CallLog);
+        // The start-up's events (the ten free skins make the fifth-skin milestone of a first start) follow the start.
+        Assert.Equal(["SetDeveloperKey()", $"SetAppId({ServiceSettings.AttributionAndroidAppId})", "Start()"], attribution.CallLog[..3]);
         Assert.Equal(ServiceSettings.AttributionDevKey, attribution.DeveloperKey);
         Assert.True(analytics.instance!.analyticAllowed);
         Assert.DoesNotContain("gt_log_in", h.AttributionNames());
