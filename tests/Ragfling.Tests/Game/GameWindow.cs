@@ -100,6 +100,18 @@ sealed class GameWindow : IDisposable
     public void WaitForColour(RectangleF rect, Func<byte, byte, byte, bool> colour, double seconds, string what) =>
         WaitFor(() => Share(rect, colour) > 0.5, seconds, what);
 
+    /// <summary>
+    /// Waits for the start menu after a reload. After the first game over the menu may give way to the offer of a skin
+    /// trial (half the time, once a video has loaded); the player says no thanks and the menu comes back.
+    /// </summary>
+    public void WaitForMenu(Dictionary<string, RectangleF> at, double seconds)
+    {
+        WaitFor(() => Share(at["PlayButton"], ScreenColours.Go) > 0.5 || Share(at["WatchTrialButton"], ScreenColours.Video) > 0.5, seconds, "the menu or a skin trial offer");
+        if (Share(at["PlayButton"], ScreenColours.Go) > 0.5) return;
+        Click(WindowLayout.Centre(at["DeclineTrialButton"]));
+        WaitForColour(at["PlayButton"], ScreenColours.Go, seconds, "the menu after the skin trial offer");
+    }
+
     /// <summary>Writes what the window shows now as a PNG.</summary>
     public void Shoot(string path)
     {

@@ -27,7 +27,7 @@ public sealed class PlayInWindowTests(ITestOutputHelper output)
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
         // Every buy button sits at the same place of its upgrade card; the power card is the one shown.
-        var at = WindowLayout.Of(Width, Height, "MainToggle", "PlayBtn", "PlayButton", "CollectButton", "BuyButton");
+        var at = WindowLayout.Of(Width, Height, "MainToggle", "PlayBtn", "PlayButton", "CollectButton", "BuyButton", "WatchTrialButton", "DeclineTrialButton");
         Vector2 C(string name) => WindowLayout.Centre(at[name]);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
         string dir = folder.Path;
@@ -64,7 +64,7 @@ public sealed class PlayInWindowTests(ITestOutputHelper output)
             Assert.InRange(paid, 1000.01, 1000 + 0.5 * best + 1e-6);
 
             // The scene reloads a second later into a fresh menu, where the power upgrade is bought.
-            game.WaitForColour(at["PlayButton"], Go, ScreenSeconds, "the menu after the reload");
+            game.WaitForMenu(at, ScreenSeconds);
             game.Click(C("BuyButton"));
             GameWindow.WaitFor(() => game.Saved("power", "level") == 2, 10, "the power upgrade");
             Assert.Equal(paid - 1000, game.Saved("money")!.Value, 6);

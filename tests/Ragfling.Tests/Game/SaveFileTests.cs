@@ -130,5 +130,61 @@ public sealed class SaveFileTests
         Assert.False(h.Engine.Saves.Exists("lastPlayed"));
     }
 
+    [Fact]
+    public void After_a_mission_unlock_two_boosters_and_a_shop_trial_the_save_file_holds_exactly_their_keys()
+    {
+        using var h = GameKit.Boot(s => s.Save(4990, "moneyEarned"), ads: true);
+        h.StepUntil(() => advert.instance!.rewardedAdLoaded, 5f, "the first video");
+        GameKit.StandIn(h);
+        GameKit.PressPlay(h);
+        var c = h.Controller;
+        c.distance = c.realDistance = 40f;
+        c.revived = true;
+        h.Step();
+        GameKit.Rest(c.character);
+        h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 3f, "the game-over screen");
+        int loads = h.Engine.SceneLoadCount;
+        h.Click("CollectButton");
+        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 2.5f, "the reload after collecting");
+        h.Step();
+        // The run's pay took the earnings past the first money mission: its skin is unlocked and worn at the reload.
+        Assert.True(h.Node("UnlockPanel").ActiveSelf);
+        h.Click("UnlockCloseButton");
+        if (h.Controller.menuSkinTrialPanel!.ActiveSelf) h.Click("DeclineTrialButton");
+
+        void Watch(string button)
+        {
+            h.StepUntil(() => h.Engine.Services.AdNetwork is SandboxAdNetwork ads && ads.CreatedAds.Count > 0 && ads.CreatedAds[^1].IsLoaded(), 5f, "a video at hand");
+            h.Click(button);
+            h.Engine.Services.Overlay.WatchToEnd();
+            h.Step(2);
+        }
+        Watch("CoinBoosterButton");
+        Watch("StaminaBoosterButton");
+        h.Click("ShopButton");
+        h.Step();
+        h.Controller.scrollScript!.LerpToPage(7);
+        h.StepSeconds(1.5f);
+        Watch("TrialButton");
+        h.Restart();
+        HoldBack(h);
+        h.Step();
+
+        var saves = h.Engine.Saves;
+        Assert.Equal(("completed", 7, 15, 2), (saves.Load<string>("mission_15"), saves.Load<int>("equippedMask"), saves.Load<int>("trial?tag=originalSkin"), saves.Load<int>("trial?tag=trialLeft")));
+        Assert.InRange(saves.Load<int>("coinBooster"), 100, 119);
+        Assert.InRange(saves.Load<int>("staminaBooster"), 100, 119);
+        Assert.Equal(3, saves.Load<int>("rewardedAdWatched"));
+        var saveRows = Rows(Path.Combine(h.DataFolder, SqliteSaveStore.DefaultFileName),
+            "SELECT CASE tagged WHEN 1 THEN record || '?tag=' || tag ELSE record END, type FROM saves");
+        Assert.Equal(new SortedSet<string>(StringComparer.Ordinal)
+        {
+            "coinBooster = Int", "day?tag=count = Int", "day?tag=origin = DateTime", "equippedMask = Int", "gamePlayCount = Int",
+            "gdpr?tag=adTracking = Bool", "gdpr?tag=analyticTracking = Bool", "highScore = Float", "level = Int",
+            "maskCountTracking?tag=5 = String", "mission_15 = String", "money = Double", "moneyEarned = Int",
+            "rewardedAdWatched = Int", "staminaBooster = Int", "trial?tag=originalSkin = Int", "trial?tag=trialLeft = Int",
+        }, saveRows);
+    }
+
     static void HoldBack(GameHarness h) => GameKit.HoldBackAds(h);
 }

@@ -141,7 +141,7 @@ public sealed class ShopPagerTests
         Assert.Equal(1, pager._currentPage);
         Assert.Same(pager.Node, h.Engine.Ui.SelectedObject);
         Press(() => h.Input.Hold(Key.Up), () => h.Input.Release(Key.Up));
-        Assert.Same(h.Node("CloseButton"), h.Engine.Ui.SelectedObject);
+        Assert.Same(h.Node("ShopCloseButton"), h.Engine.Ui.SelectedObject);
 
         h.Input.PointerMove(Centre(h, "PageView"));
         h.Input.Scroll(-1);

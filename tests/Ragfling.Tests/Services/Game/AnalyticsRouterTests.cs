@@ -59,8 +59,8 @@ public sealed class AnalyticsRouterTests
         h.StepSeconds(3f);
         Assert.Equal(token, attribution.UninstallToken);
         Assert.Equal(1, attribution.CallLog.Count("Start()"));
-        Assert.Equal(["gt_ad_request", "gt_ad_send"], h.AttributionNames());
-        Assert.Equal("6", attribution.ReceivedEvents[0].Values[0].Value); // saved level 7 loads at its zone start, 6
+        Assert.Equal(["unlock_fifth_role_uv", "gt_ad_request", "gt_ad_send"], h.AttributionNames());
+        Assert.Equal("6", attribution.ReceivedEvents[1].Values[0].Value); // saved level 7 loads at its zone start, 6
 
         h.Engine.ReloadActiveScene();
         h.StepSeconds(1f);
