@@ -48,6 +48,7 @@ public sealed class missionManager : Component
     /// <summary>Skins already counted in this scene: browsing the shop finds the same skins again and again.</summary>
     bool[] counted = Array.Empty<bool>();
     string[] missionKeys = Array.Empty<string>();
+    (int Progress, int Goal, string? Text)[] progressTexts = Array.Empty<(int, int, string?)>(), priceTexts = Array.Empty<(int, int, string?)>();
 
     /// <summary>The skins there are: one per child of the preview holder.</summary>
     public int skinCount => masks != null ? masks.ChildCount : target.Length;
@@ -97,7 +98,7 @@ public sealed class missionManager : Component
                 missionDesc?.Node.SetActive(true);
                 missionBox?.SetActive(true);
                 if (progressFillBar != null) progressFillBar.FillAmount = Mathf.Clamp01((float)progress / goal);
-                if (progressCounter != null) progressCounter.Value = progress.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
+                if (progressCounter != null) progressCounter.Value = progressText(id, progress, goal);
                 if (missionDesc != null) missionDesc.Value = missionText(id);
             }
             if (id >= FirstKeySkin)
@@ -107,7 +108,7 @@ public sealed class missionManager : Component
                 {
                     keyBuyBtn.Node.SetActive(true);
                     if (keyBuyBtn.Node.ChildCount > 1 && keyBuyBtn.Node.GetChild(1).GetComponent<Text>() is { } price)
-                        price.Value = goal.ToString(CultureInfo.InvariantCulture) + " x";
+                        price.Value = priceText(id, goal);
                     keyBuyBtn.Interactable = saves.LoadInt("giftKeys") >= goal;
                 }
             }
@@ -260,6 +261,26 @@ public sealed class missionManager : Component
     {
         if (english.Length == 0) return "";
         return isChinese && id >= 0 && id < chinese.Length && chinese[id].Length > 0 ? chinese[id] : english;
+    }
+
+    /// <summary>"5 x", the key price, made once per skin.</summary>
+    string priceText(int id, int price)
+    {
+        if (id >= priceTexts.Length) Array.Resize(ref priceTexts, Math.Max(id + 1, skinCount));
+        var kept = priceTexts[id];
+        if (kept.Text == null || kept.Goal != price) priceTexts[id] = kept = (0, price, price.ToString(CultureInfo.InvariantCulture) + " x");
+        return kept.Text;
+    }
+
+    /// <summary>"9/10": made again only when the skin's progress changed, so paging to and fro builds no text.</summary>
+    string progressText(int id, int progress, int goal)
+    {
+        if (id < 0) return progress.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
+        if (id >= progressTexts.Length) Array.Resize(ref progressTexts, Math.Max(id + 1, skinCount));
+        var kept = progressTexts[id];
+        if (kept.Text == null || kept.Progress != progress || kept.Goal != goal)
+            progressTexts[id] = kept = (progress, goal, progress.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
+        return kept.Text;
     }
 
     void countUnlocked(int id)

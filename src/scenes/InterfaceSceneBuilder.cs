@@ -54,8 +54,9 @@ public static partial class GameSceneParts
         BuildGamePanel(scene, canvas, text);
         BuildRevivePanel(scene, canvas, text);
         BuildGameoverPanel(scene, canvas, text);
-        BuildRewards(scene, canvas, text);
+        // The skin panels first: a bonus or a gift offered at the same start-up comes later and shows above them.
         BuildSkinPanels(scene, canvas, new ShopTexts(engine.IsChineseLanguage));
+        BuildRewards(scene, canvas, text);
         // Last, so the balance and the level progress stay bright above the dimmed panels.
         BuildTopBar(scene, canvas, text);
         c.upgradeBtnTapFx = TapFlashTemplate();

@@ -35,8 +35,6 @@ public static partial class GameSceneParts
         BuildMysteryGiftPanel(s, canvas, words);
         BuildOfflineBonusPanel(s, canvas, words, text);
         BuildDailyBonusPanel(s, canvas, words, text);
-        // A stand-in until the skin shop brings its own mission manager into the scene.
-        s.Controller.missionManager ??= s.ControllerNode.AddComponent<missionManager>();
     }
 
     /// <summary>A hidden panel over the whole window that dims what lies under it and takes its clicks, with a card in the middle.</summary>

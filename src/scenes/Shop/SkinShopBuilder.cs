@@ -28,8 +28,8 @@ public static class ShopLook
     public static readonly Color Beam = new(1f, 0.9f, 0.55f);
     public static readonly Color ShopButton = new(0.55f, 0.33f, 0.85f);
     public static readonly Color KeyBuy = new(0.95f, 0.62f, 0.18f);
-    /// <summary>The menu's shop button sits under the balance.</summary>
-    public static readonly Vector2 ShopButtonPos = new(165, -130), ShopButtonSize = new(280, 72);
+    /// <summary>The menu's shop button sits under the balance and the key button.</summary>
+    public static readonly Vector2 ShopButtonPos = new(165, -226), ShopButtonSize = new(280, 72);
     public static readonly Sprite SelectedPage = new("selected page", SpriteShape.RoundedBox, new Vector2(24, 12), 6f);
     public static readonly Sprite UnselectedPage = new("page", SpriteShape.Circle, new Vector2(10, 10));
 }

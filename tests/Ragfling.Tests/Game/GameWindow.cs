@@ -77,6 +77,10 @@ sealed class GameWindow : IDisposable
 
     public void Key(string name) => pointer.Key(name);
 
+    /// <summary>Drags the mouse from one point of the window to another, in window pixels.</summary>
+    public void Drag(Vector2 from, Vector2 to, int holdAtEndMs = 0) =>
+        pointer.Drag(bounds.x + (int)from.X, bounds.y + (int)from.Y, bounds.x + (int)to.X, bounds.y + (int)to.Y, holdAtEndMs: holdAtEndMs);
+
     /// <summary>Clicks a point of the window, in window pixels.</summary>
     public void Click(Vector2 p, int holdMs = 120)
     {

@@ -41,6 +41,8 @@ public sealed class RewardPanelKeysTests
             s.Save(Now.AddMinutes(-10), "lastPlayed");
             s.Save(Now.AddDays(-1.5), "day?tag=origin");
             s.Save(3, "giftKeys");
+            // The first day mission was met on an earlier start, so no new skin's popup joins the panels.
+            s.Save("completed", "mission_10");
         }, now: Now);
         h.Step();
         var c = h.Controller;

@@ -89,6 +89,8 @@ public sealed class SaveFileTests
         c = h.Controller;
         h.Click(c.dailyBonusPanel!.FindDeep("DailyButton")!);
         h.Click(c.offlineBonusPanel!.FindDeep("OfflineButton")!);
+        // A day after the first start the first day mission is done: its skin's popup waits under the bonuses.
+        h.Click("UnlockCloseButton");
         h.Click(c.keyGiftT!);
         h.Click("CollectGiftButton");
         h.Restart();
@@ -98,6 +100,7 @@ public sealed class SaveFileTests
         var saves = h.Engine.Saves;
         int skin = saves.Load<int>("equippedMask");
         Assert.InRange(skin, 1, 13);
+        Assert.NotEqual(10, skin);
         Assert.Equal("completed", saves.Load<string>("mission_" + skin));
         Assert.Equal(("recieved", 0, 3, 1), (saves.Load<string>("firstGift"), saves.Load<int>("giftKeys"), saves.Load<int>("easyKeys"), saves.Load<int>("dailyBonus")));
         // $2000 of the first day's bonus, $1000 of it spent on its power level, and 600 s of offline reward at $0.5.
@@ -113,7 +116,8 @@ public sealed class SaveFileTests
         {
             "dailyBonus = Int", "day?tag=count = Int", "day?tag=origin = DateTime", "easyKeys = Int", "equippedMask = Int",
             "firstGift = String", "gamePlayCount = Int", "gdpr?tag=adTracking = Bool", "gdpr?tag=analyticTracking = Bool",
-            "giftKeys = Int", "level = Int", "mission_" + skin + " = String", "money = Double", "moneyEarned = Int", "power?tag=level = Int",
+            "giftKeys = Int", "level = Int", "maskCountTracking?tag=5 = String", "mission_10 = String", "mission_" + skin + " = String",
+            "money = Double", "moneyEarned = Int", "power?tag=level = Int",
         }, saveRows);
     }
 

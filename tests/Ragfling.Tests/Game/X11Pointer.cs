@@ -92,6 +92,23 @@ sealed class X11Pointer : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Presses the left button at one point, moves to another in even steps as a hand drags, and lets go there.</summary>
+    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 12, int stepMs = 30, int holdAtEndMs = 0)
+    {
+        MoveTo(fromX, fromY);
+        Thread.Sleep(60);
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XFlush(display);
+        for (int i = 1; i <= steps; i++)
+        {
+            Thread.Sleep(stepMs);
+            MoveTo(fromX + (toX - fromX) * i / steps, fromY + (toY - fromY) * i / steps);
+        }
+        Thread.Sleep(holdAtEndMs);
+        XTestFakeButtonEvent(display, 1, false, 0);
+        XFlush(display);
+    }
+
     /// <summary>Presses and lets go of a key by its X name ("Return", "Up"), held as long as a player's tap; it goes to the window under the mouse.</summary>
     public void Key(string name, int holdMs = 100)
     {

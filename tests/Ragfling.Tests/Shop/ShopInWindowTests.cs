@@ -29,11 +29,7 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
         "NextButton", "PageView", "TrialButton", "UnlockCloseButton", "WatchTrialButton", "DeclineTrialButton",
     };
 
-    static string Shot(string name)
-    {
-        string? keep = Environment.GetEnvironmentVariable("RAGFLING_SHOTS");
-        return keep != null ? Path.Combine(keep, name + ".png") : WindowTest.TempPng(name);
-    }
+    static string Shot(string name) => VideoWatching.Shot(name);
 
     /// <summary>
     /// The strip rests on a page: just inside the middle page's left edge the page's own colour shows, and in the gap
@@ -82,7 +78,7 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
             game.WaitForColour(at["PlayButton"], Go, 60, "the start menu");
             game.WaitForColour(at["CoinBoosterButton"], Video, ScreenSeconds, "the booster offers once a video has loaded");
             game.Click(C("CoinBoosterButton"));
-            game.WatchVideo("coinBooster");
+            game.Watch("coinBooster");
             GameWindow.WaitFor(() => game.Saved("coinBooster") is double left && left <= 118, ScreenSeconds, "the booster to count down");
             game.Shoot(Shot("1-booster-counting-down"));
 
@@ -106,7 +102,7 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
 
             game.WaitForColour(at["TrialButton"], Video, ScreenSeconds, "the locked skin's trial offer");
             game.Click(C("TrialButton"));
-            game.WatchVideo("trial");
+            game.Watch("trial");
             GameWindow.WaitFor(() => game.Saved("trial", "trialLeft") == 3, ScreenSeconds, "the trial's reward");
             Assert.Equal(3d, game.Saved("equippedMask"));
             Assert.Equal(0d, game.Saved("trial", "originalSkin"));

@@ -9,9 +9,11 @@ static class ShopKit
     public static missionManager Missions(GameHarness h) => h.Find<missionManager>();
     public static ScrollSnapRect Pager(GameHarness h) => h.Controller.scrollScript!;
 
-    /// <summary>Closes a start-up's unlock popup, as the player does, and opens the shop from the menu.</summary>
+    /// <summary>Puts away what a start-up may show over the menu (a returning player's bonuses, a new skin's popup) and opens the shop from the menu.</summary>
     public static void OpenShop(GameHarness h)
     {
+        h.Controller.dailyBonusPanel?.SetActive(false);
+        h.Controller.offlineBonusPanel?.SetActive(false);
         if (h.Node("UnlockPanel").ActiveSelf) h.Click("UnlockCloseButton");
         h.Click("ShopButton");
         h.Step();
