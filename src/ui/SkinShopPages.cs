@@ -3,8 +3,8 @@ using Ragfling.Platform;
 namespace Ragfling;
 
 /// <summary>
-/// The look of the shop's pages: a turning preview on every page the strip can show (a few rigs, handed from page to
-/// page as the strip moves, filming while the shop is shown), and each page's lock or worn mark.
+/// The look of the shop's pages: a turning preview on every page the strip shows (a few rigs, handed from page to page
+/// as the strip moves, each filming only while its page is in view), and each page's lock or worn mark.
 /// </summary>
 public sealed class SkinShopPages : Component
 {
@@ -14,6 +14,12 @@ public sealed class SkinShopPages : Component
     public Node[] lockMarks = Array.Empty<Node>();
     public Node[] wornMarks = Array.Empty<Node>();
     public SkinPreviewRig[] rigs = Array.Empty<SkinPreviewRig>();
+    /// <summary>A page is in view while its centre is closer than this to the middle of the strip.</summary>
+    public float visibleReach;
+
+    bool[] rigWanted = Array.Empty<bool>();
+
+    protected override void Awake() => rigWanted = new bool[rigs.Length];
 
     protected override void OnEnable()
     {
@@ -21,24 +27,32 @@ public sealed class SkinShopPages : Component
         assignPreviews();
     }
 
+    protected override void OnDisable()
+    {
+        foreach (var rig in rigs) if (rig != null && !rig.IsDestroyed) rig.Node.SetActive(false);
+    }
+
     /// <summary>After the frame's paging, so the previews sit on the pages as they are drawn.</summary>
     protected override void LateUpdate() => assignPreviews();
 
-    /// <summary>Page p is filmed by rig p mod the rig count, so consecutive pages never share one and a page keeps its rig.</summary>
+    /// <summary>Page p is filmed by rig p mod the rig count, so pages side by side never share one and a page keeps its rig.</summary>
     void assignPreviews()
     {
-        if (rigs.Length == 0) return;
-        int nearest = pager.GetNearestPage();
-        int half = rigs.Length / 2;
+        if (rigs.Length == 0 || pager._container == null) return;
+        float strip = pager._container.AnchoredPosition.X;
+        for (int r = 0; r < rigs.Length; r++) rigWanted[r] = false;
         for (int p = 0; p < previews.Length; p++)
         {
             var image = previews[p];
             if (image == null) continue;
-            if (p < nearest - half || p > nearest + half) { image.Texture = null; continue; }
+            if (MathF.Abs(strip + p * ScrollSnapRect.PageSpacing) >= visibleReach) { image.Texture = null; continue; }
             var rig = rigs[p % rigs.Length];
+            rigWanted[p % rigs.Length] = true;
             rig.Skin = p;
             image.Texture = rig.texture;
         }
+        for (int r = 0; r < rigs.Length; r++)
+            if (rigs[r].Node.ActiveSelf != rigWanted[r]) rigs[r].Node.SetActive(rigWanted[r]);
     }
 
     /// <summary>Marks every page locked or worn as the saves say now.</summary>

@@ -14,8 +14,8 @@ public static class SkinPreviewLook
     public static readonly Vector3 StageOrigin = new(0, -600, 0);
     /// <summary>Rigs stand this far apart, out of each other's view.</summary>
     public const float RigSpacing = 20f;
-    /// <summary>Sharp on a 1080p window, where a page's preview is about 330 pixels across.</summary>
-    public const int PicturePixels = 384;
+    /// <summary>Sharp on a 1080p window, where a page's preview is about 320 pixels across.</summary>
+    public const int PicturePixels = 320;
     public const float FieldOfView = 30f;
     /// <summary>The camera looks at the middle of the figure (pelvis at 0, head top at 1.4, feet at -1) from the front.</summary>
     public static readonly Vector3 CameraOffset = new(0, 0.55f, 5.4f);

@@ -18,7 +18,7 @@ public static class ShopLook
     public const float IconsY = -74f;
     public static readonly Vector2 InfoPos = new(0, -192);
     public static readonly Vector2 MissionBoxSize = new(770, 112);
-    /// <summary>Pages filmed at once: the middle one and two on each side cover every page the strip can show.</summary>
+    /// <summary>Rigs to hand round: the strip shows three pages at rest and four while it moves, and a fifth keeps pages side by side apart.</summary>
     public const int PreviewRigs = 5;
     /// <summary>Faint rays from the top of the middle page, so it reads as the one in the light.</summary>
     public const float BeamsAlpha = 0.1f;
@@ -162,7 +162,6 @@ public static partial class GameSceneParts
 
         var rigs = new SkinPreviewRig[ShopLook.PreviewRigs];
         for (int i = 0; i < rigs.Length; i++) rigs[i] = SkinPreviewBuilder.Build(engine, "Shop Preview " + i, i, shine);
-        panel.Add<PreviewWhileShown>(p => p.rigs = rigs);
         missions.pages = panel.Add<SkinShopPages>(p =>
         {
             p.pager = pager;
@@ -171,6 +170,7 @@ public static partial class GameSceneParts
             p.lockMarks = locks;
             p.wornMarks = worn;
             p.rigs = rigs;
+            p.visibleReach = ShopLook.StripSize.X / 2 + ShopLook.PageSize.X / 2;
         });
         panel.SetActive(false);
     }

@@ -25,23 +25,33 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
 
     static readonly string[] Names =
     {
-        "PlayButton", "CollectButton", "DoubleButton", "ReviveButton", "DeclineButton", "CoinBoosterButton", "ShopButton",
+        "PlayButton", "CollectButton", "DoubleButton", "ReviveButton", "DeclineButton", "CoinBoosterButton", "StaminaBoosterButton", "ShopButton",
         "NextButton", "PageView", "TrialButton", "UnlockCloseButton", "WatchTrialButton", "DeclineTrialButton",
     };
 
     static string Shot(string name) => VideoWatching.Shot(name);
 
+    static readonly Func<byte, byte, byte, bool> IconColour = ScreenColours.Near(InterfaceLook.Soft, 30);
+
     /// <summary>
-    /// The strip rests on a page: just inside the middle page's left edge the page's own colour shows, and in the gap
-    /// beside it the card's. A strip that is moving, or resting between pages, shows neither there.
+    /// The strip rests on page <paramref name="page"/>: its dot under the strip is the long one (marked when a glide
+    /// ends), and just inside the middle page's left edge the page's own colour shows while the gap beside it shows
+    /// the card's, which a moving strip, or one resting between pages, does not. The strip is read in the page's upper
+    /// part, clear of the preview, the spotlight's rays and the focus ring.
     /// </summary>
-    static bool Snapped(GameWindow game, RectangleF view)
+    static bool ShowsPage(GameWindow game, RectangleF view, int page)
     {
         float cx = view.X + view.Width / 2, cy = view.Y + view.Height / 2;
         float half = ScrollSnapRect.PageSpacing / 2;
-        var inside = new RectangleF(cx - half + 20, cy - 40, 8, 80);
-        var gap = new RectangleF(cx - half - 4, cy - 40, 8, 80);
-        return game.Share(inside, PageColour) > 0.9 && game.Share(gap, CardColour) > 0.9;
+        var inside = new RectangleF(cx - half + 20, cy - 100, 8, 40);
+        var gap = new RectangleF(cx - half + 4, cy - 100, 6, 40);
+        float dot = cx + (page - (SkinMissions.Count - 1) * 0.5f) * ShopLook.IconSpacing;
+        // Canvas y points up, the screen's down.
+        float dotY = cy + ShopLook.StripPos.Y - ShopLook.IconsY;
+        // The long dot reaches past where a round one ends, on both sides.
+        var ends = new[] { new RectangleF(dot - 10, dotY - 1, 3, 3), new RectangleF(dot + 7, dotY - 1, 3, 3) };
+        return game.Share(inside, PageColour) > 0.9 && game.Share(gap, CardColour) > 0.9
+            && game.Share(ends[0], IconColour) > 0.5 && game.Share(ends[1], IconColour) > 0.5;
     }
 
     static void Throw(GameWindow game, Dictionary<string, RectangleF> at)
@@ -83,21 +93,19 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
             game.Shoot(Shot("1-booster-counting-down"));
 
             game.Click(C("ShopButton"));
-            GameWindow.WaitFor(() => Snapped(game, view), ScreenSeconds, "the shop on the worn skin's page");
+            GameWindow.WaitFor(() => ShowsPage(game, view, 0), ScreenSeconds, "the shop on the worn skin's page");
             var middle = C("PageView");
             // Dragged a page to the left and held a moment: the strip settles on the next page.
-            game.Drag(middle, middle - new Vector2(ScrollSnapRect.PageSpacing * 0.7f, 0), holdAtEndMs: 300);
-            GameWindow.WaitFor(() => !Snapped(game, view), 2, "the strip to leave its page");
-            GameWindow.WaitFor(() => Snapped(game, view), ScreenSeconds, "the strip to snap onto the next page");
+            game.Drag(middle, middle - new Vector2(ScrollSnapRect.PageSpacing, 0), holdAtEndMs: 300);
+            GameWindow.WaitFor(() => ShowsPage(game, view, 1), ScreenSeconds, "the strip to snap onto the next page");
             game.Click(C("NextButton"));
-            GameWindow.WaitFor(() => Snapped(game, view), ScreenSeconds, "the glide onto the page after");
+            GameWindow.WaitFor(() => ShowsPage(game, view, 2), ScreenSeconds, "the glide onto the page after");
             // A click on the bare card lets go of the arrow button; then the first key puts the focus ring on the
             // strip, and the second turns it.
             game.Click(new Vector2(Width / 2f, Height - 24));
             game.Key("Right");
             game.Key("Right");
-            Thread.Sleep(300);
-            GameWindow.WaitFor(() => Snapped(game, view), ScreenSeconds, "the glide onto the third page along");
+            GameWindow.WaitFor(() => ShowsPage(game, view, 3), ScreenSeconds, "the glide onto the third page along");
             game.Shoot(Shot("2-shop-page"));
 
             game.WaitForColour(at["TrialButton"], Video, ScreenSeconds, "the locked skin's trial offer");
@@ -130,7 +138,8 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
             GameWindow.WaitFor(() => again.Saved("coinBooster") is double left && left < boosterAtQuit, ScreenSeconds, "the booster to go on counting");
             Assert.True(again.Saved("coinBooster") >= boosterAtQuit - 5, "the time closed does not count");
             Assert.Equal((1d, 3d), (again.Saved("trial", "trialLeft"), again.Saved("equippedMask")));
-            again.WaitForColour(at["CoinBoosterButton"], Video, ScreenSeconds, "the booster button");
+            // The buttons come on with the first video; the running one stays greyed, the idle one offers its video.
+            again.WaitForColour(at["StaminaBoosterButton"], Video, ScreenSeconds, "the booster buttons");
             Thread.Sleep(1500);
             again.Shoot(Shot("4-restarted-booster"));
         }
