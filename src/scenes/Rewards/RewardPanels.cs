@@ -10,6 +10,8 @@ public static class RewardLook
     public static readonly Vector2 KeyButtonPos = new(165, -132), KeyButtonSize = new(280, 80);
     /// <summary>The width of every panel card but the daily bonus; each panel is as tall as its content.</summary>
     public const float PanelWidth = 620f;
+    /// <summary>Cards sit a little below the middle, clear of the level progress along the top.</summary>
+    public static readonly Vector2 CardPos = new(0, -20);
     public static readonly Vector2 DailyCard = new(980, 480);
     /// <summary>A day slot, its gold glow around it, and the room between two slots.</summary>
     public static readonly Vector2 DaySlot = new(112, 156);
@@ -43,7 +45,7 @@ public static partial class GameSceneParts
         var panel = UiKit.Stretch(canvas, name);
         UiKit.Image(panel, InterfaceLook.Dim, Sprites.Box);
         // Opaque, so a panel shown over another never lets the lower one's text through.
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, cardSize, InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, RewardLook.CardPos, cardSize, InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", title, UiKit.Center, new Vector2(0, cardSize.Y / 2 - 58), new Vector2(cardSize.X - 40, 64), 50f, Color.White, TextAnchor.MiddleCenter, true);
         panel.SetActive(false);
         return (panel, card);

@@ -76,4 +76,19 @@ public sealed class RewardPanelKeysTests
         Assert.False(c.giftInstructionPanel.ActiveSelf);
         Assert.True(GlobalControl.menuOn);
     }
+
+    [Fact]
+    public void The_menu_with_the_key_icon_pulsing_under_an_open_bonus_panel_builds_no_garbage()
+    {
+        using var h = GameKit.Boot(s => { s.Save(3, "giftKeys"); s.Save(Now.AddDays(-2.5), "day?tag=origin"); }, now: Now);
+        // Past the first video request and its refusal, which log once.
+        h.StepSeconds(5f);
+        var c = h.Controller;
+        Assert.True(c.dailyBonusPanel!.ActiveSelf);
+        Assert.True(h.Engine.Tweens.IsTweening(c.keyGiftT!.GetChild(0)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
