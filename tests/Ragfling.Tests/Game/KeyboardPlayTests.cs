@@ -7,22 +7,6 @@ namespace Ragfling.Tests.Game;
 [Collection("Game")]
 public sealed class KeyboardPlayTests
 {
-    static void Press(GameHarness h, Key key)
-    {
-        h.Input.Hold(key);
-        h.Step();
-        h.Input.Release(key);
-        h.Step();
-    }
-
-    static void Press(GameHarness h, GamepadButton b)
-    {
-        h.Input.Hold(b);
-        h.Step();
-        h.Input.Release(b);
-        h.Step();
-    }
-
     static string? Focused(GameHarness h) => h.Engine.Ui.FocusedSelectable?.Node.Name;
 
     /// <summary>From the throw to the game-over screen with the real ragdoll; then the money saved before collecting.</summary>
@@ -50,12 +34,12 @@ public sealed class KeyboardPlayTests
         var c = h.Controller;
         int loads = h.Engine.SceneLoadCount;
 
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         Assert.Equal("PlayButton", Focused(h));
         Assert.True(GlobalControl.menuOn, "the first key only shows where the focus is");
-        Press(h, Key.Up);
+        h.Press(Key.Up);
         Assert.Equal("HapticBtn", Focused(h));
-        Press(h, Key.Down);
+        h.Press(Key.Down);
         Assert.Equal("PlayButton", Focused(h));
 
         h.Input.Hold(Key.Enter);
@@ -72,14 +56,14 @@ public sealed class KeyboardPlayTests
         Assert.True(c.catapultScript.turnAngle < 0f, "the arrows aim while the run waits for the throw");
         Assert.Null(h.Engine.Ui.FocusedSelectable);
 
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         Assert.True(c.catapultScript.launch);
         double before = FlyToGameOver(h);
 
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         Assert.Equal("CollectButton", Focused(h));
         Assert.True(c.gameoverPanel!.ActiveSelf);
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         AssertCollectedAndBackInTheMenu(h, before, loads);
     }
 
@@ -91,7 +75,7 @@ public sealed class KeyboardPlayTests
         var c = h.Controller;
         int loads = h.Engine.SceneLoadCount;
 
-        Press(h, GamepadButton.Start);
+        h.Press(GamepadButton.Start);
         Assert.False(GlobalControl.menuOn);
         h.StepSeconds(0.7f);
         Assert.False(c.catapultScript.launch);
@@ -101,9 +85,9 @@ public sealed class KeyboardPlayTests
         Assert.True(c.catapultScript.launch);
         double before = FlyToGameOver(h);
 
-        Press(h, GamepadButton.DpadRight);
+        h.Press(GamepadButton.DpadRight);
         Assert.Equal("CollectButton", Focused(h));
-        Press(h, GamepadButton.South);
+        h.Press(GamepadButton.South);
         AssertCollectedAndBackInTheMenu(h, before, loads);
     }
 }

@@ -9,27 +9,11 @@ public sealed class RewardPanelKeysTests
 {
     static readonly DateTime Now = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Local);
 
-    static void Press(GameHarness h, Key key)
-    {
-        h.Input.Hold(key);
-        h.Step();
-        h.Input.Release(key);
-        h.Step();
-    }
-
-    static void Press(GameHarness h, GamepadButton b)
-    {
-        h.Input.Hold(b);
-        h.Step();
-        h.Input.Release(b);
-        h.Step();
-    }
-
     static Node? Focused(GameHarness h) => h.Engine.Ui.FocusedSelectable?.Node;
 
     static void TabTo(GameHarness h, string name)
     {
-        for (int i = 0; i < 20 && Focused(h)?.Name != name; i++) Press(h, Key.Tab);
+        for (int i = 0; i < 20 && Focused(h)?.Name != name; i++) h.Press(Key.Tab);
         Assert.Equal(name, Focused(h)?.Name);
     }
 
@@ -49,30 +33,30 @@ public sealed class RewardPanelKeysTests
         Assert.True(c.offlineBonusPanel!.ActiveSelf && c.dailyBonusPanel!.ActiveSelf);
 
         // The daily bonus lies on top; the first key shows the ring on its collect button.
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         Assert.True(Focused(h)!.IsChildOf(c.dailyBonusPanel), "the ring starts on the panel on top");
         Assert.Equal("DailyButton", Focused(h)!.Name);
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         Assert.False(c.dailyBonusPanel.ActiveSelf);
         Assert.Equal(2000d, c.money);
 
-        Press(h, GamepadButton.South);
+        h.Press(GamepadButton.South);
         Assert.True(Focused(h)!.IsChildOf(c.offlineBonusPanel), "the ring moves to the panel left open");
-        Press(h, GamepadButton.South);
+        h.Press(GamepadButton.South);
         Assert.False(c.offlineBonusPanel.ActiveSelf);
         Assert.Equal(2300d, c.money);
 
         TabTo(h, "KeyButton");
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         Assert.True(c.giftPanel!.ActiveSelf);
         Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
-        Press(h, GamepadButton.Start);
+        h.Press(GamepadButton.Start);
         Assert.False(c.giftPanel.ActiveSelf);
 
         TabTo(h, "KeyButton");
-        Press(h, GamepadButton.South);
+        h.Press(GamepadButton.South);
         Assert.True(c.giftInstructionPanel!.ActiveSelf);
-        Press(h, GamepadButton.Start);
+        h.Press(GamepadButton.Start);
         Assert.False(c.giftInstructionPanel.ActiveSelf);
         Assert.True(GlobalControl.menuOn);
     }

@@ -86,6 +86,24 @@ public sealed class GameHarness : IDisposable
 
     public void Click(string nodeName) => Click(Node(nodeName));
 
+    /// <summary>Taps a key: held for one frame, released the next.</summary>
+    public void Press(Key key)
+    {
+        Input.Hold(key);
+        Step();
+        Input.Release(key);
+        Step();
+    }
+
+    /// <summary>Taps a gamepad button: held for one frame, released the next.</summary>
+    public void Press(GamepadButton button)
+    {
+        Input.Hold(button);
+        Step();
+        Input.Release(button);
+        Step();
+    }
+
     public void Dispose()
     {
         try { Engine.Dispose(); } catch (Exception e) { Console.Error.WriteLine(e); }
