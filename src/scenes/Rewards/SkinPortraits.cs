@@ -46,8 +46,8 @@ public static class SkinPortraits
         [new(Triangle, Purple, new(0, 78), new(60, 56)), new(Disc, Gold, new(0, 108), new(16, 16)), new(Round, Gold, new(0, 52), new(56, 10))],
     ];
 
-    /// <summary>Adds the portrait of skin <paramref name="skin"/> (1 to 13) under the parent, named after the skin.</summary>
-    public static Node Build(Node parent, int skin, Vector2 size)
+    /// <summary>Adds the portrait of skin <paramref name="skin"/> (1 to 13) under the parent, named after the skin in the game's language.</summary>
+    public static Node Build(Node parent, int skin, Vector2 size, bool chinese)
     {
         var node = UiKit.Rect(parent, "Skin" + skin, UiKit.Center, Vector2.Zero, size);
         var face = UiKit.Rect(node, "Face", UiKit.Center, new Vector2(0, 18), new Vector2(Head, Head));
@@ -60,7 +60,7 @@ public static class SkinPortraits
         }
         UiKit.Image(UiKit.Rect(face, "Mouth", UiKit.Center, new Vector2(0, -28), new Vector2(34, 8)), Pupil, Round, false);
         foreach (var piece in Over[skin - 1]) Draw(face, piece);
-        UiKit.Label(node, "Name", MaskModels.NameOf(skin), UiKit.Center, new Vector2(0, -size.Y / 2 + 20), new Vector2(size.X, 36), 28f, Color.White, TextAnchor.MiddleCenter, true);
+        UiKit.Label(node, "Name", SkinMissions.Name(skin, chinese), UiKit.Center, new Vector2(0, -size.Y / 2 + 20), new Vector2(size.X, 36), 28f, Color.White, TextAnchor.MiddleCenter, true);
         return node;
     }
 
