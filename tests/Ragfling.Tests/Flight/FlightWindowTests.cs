@@ -36,6 +36,8 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
         public bool Rested, GameOverShown;
         public int Exceptions;
         Quaternion armStart;
+        const int DragFrames = 20;
+        const float DragPixels = 240f;
 
         Character Ch => Controller.character;
         Catapult Cat => Controller.catapultScript;
@@ -89,12 +91,14 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
                         CameraDistance = Vector3.Distance(cam, Ch.tr.Position);
                         if (StopAt == Moment.Flying) { Engine.Quit(); return; }
                     }
+                    // The drag starts by the clock but moves by frames: steering acts once a frame, so a drag that a slow
+                    // machine squeezed into two frames would barely steer.
                     if (dragFrame < 0 && flown >= 0.75f) { dragFrame = f; XBeforeDrag = Ch.tr.Position.X; Script.PointerDown(center + new Vector2(0, 150)); }
                     else if (dragFrame >= 0 && !dragDone)
                     {
-                        float pixels = MathF.Min(240f, 720f * (flown - 0.75f));
-                        Script.PointerMove(center + new Vector2(pixels, 150));
-                        if (pixels >= 240f && f > dragFrame + 1) { Script.PointerUp(); XAfterDrag = Ch.tr.Position.X; dragDone = true; }
+                        int step = f - dragFrame;
+                        if (step <= DragFrames) Script.PointerMove(center + new Vector2(DragPixels * step / DragFrames, 150));
+                        else { Script.PointerUp(); XAfterDrag = Ch.tr.Position.X; dragDone = true; }
                     }
                     if (dragDone && StopAt == Moment.Steered) { Engine.Quit(); return; }
                     if (dragDone && Ch.canJump) { VyBeforeJump = Ch.rb.Velocity.Y; Script.Hold(Key.Space); firstJumpFrame = f; Next("jump"); }

@@ -36,8 +36,14 @@ sealed class X11Pointer : IDisposable
     {
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            return d == IntPtr.Zero ? null : new X11Pointer(d);
+            // A display busy with other windows' clients can refuse a connection for a moment; a missing one never answers.
+            for (int attempt = 0; attempt < 20; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero) return new X11Pointer(d);
+                Thread.Sleep(250);
+            }
+            return null;
         }
         catch (DllNotFoundException) { return null; }
     }
