@@ -4,7 +4,7 @@ namespace Ragfling.Bench;
 
 /// <summary>
 /// The start menu with the skin shop open and its strip gliding from page to page without a stop, on the headless
-/// host: the median frame and the bytes allocated per frame once warm.
+/// host: the median frame against the menu's with the shop closed, and the bytes allocated per frame once warm.
 /// </summary>
 public static class ShopBench
 {
@@ -29,16 +29,20 @@ public static class ShopBench
         var host = game.Host;
         host.Step(2);
         var gc = engine.FindComponent<GlobalControl>() ?? throw new InvalidOperationException("no controller in the game scene");
+        int n = quick ? 600 : 3000;
+        host.Step(600);
+        double menu = Stats.MedianMicros(n, () => engine.Frame(1f / 60f));
         gc.showShop();
         host.Step(2);
         gc.scrollScript!.SetPage(7);
         engine.CreateNode("Bench Pager").Add<Pager>(p => p.strip = gc.scrollScript);
         // Warm-up: the JIT's tiering and the first visit of each page.
         host.Step(600);
-        int n = quick ? 600 : 3000;
         double frame = Stats.MedianMicros(n, () => engine.Frame(1f / 60f));
         double bytes = Stats.AllocatedPerCall(n, () => engine.Frame(1f / 60f));
+        print($"menu frame, shop closed: {menu:0.0} us");
         print($"menu frame with the shop gliding: {frame:0.0} us");
+        print($"menu frame with the shop gliding / shop closed: {frame / menu:0.00} x");
         print($"menu frame with the shop gliding allocated: {bytes:0} B");
     }
 }

@@ -131,6 +131,8 @@ public sealed class ScrollSnapRect : Selectable, IBeginDragHandler, IEndDragHand
         page = Math.Clamp(page, 0, _pageCount - 1);
         _container.AnchoredPosition = _pagePositions[page];
         _currentPage = page;
+        // At once means at rest: a scroll view that coasted or sprang back before the pages were laid out stops here.
+        if (_scrollRectComponent != null) _scrollRectComponent.Velocity = Vector2.Zero;
     }
 
     public void LerpToPage(int page)

@@ -44,7 +44,7 @@ public static partial class GameSceneParts
             UiKit.Button(card, "TrySkin" + skin, text.Try, UiKit.Center, new Vector2(x, -198), new Vector2(200, 64), InterfaceLook.Go, () => c.toggleMenuTrial(skin), 30f);
         }
         // Covers the skin buttons until the video is watched.
-        var cover = UiKit.Panel(card, "SkinTrialAdPanel", UiKit.Center, new Vector2(0, -198), new Vector2(840, 84), InterfaceLook.Card, Sprites.RoundedBox).Node;
+        var cover = UiKit.Panel(card, "SkinTrialAdPanel", UiKit.Center, new Vector2(0, -198), new Vector2(840, 84), InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
         var watch = UiKit.Button(cover, "WatchTrialButton", "", UiKit.Center, new Vector2(-130, 0), new Vector2(280, 70), InterfaceLook.Video, () => c.showRewardedAd("menuSkinTrial"));
         UiKit.Label(watch.Node, "Caption", text.Watch, UiKit.Center, new Vector2(20, 0), new Vector2(200, 66), 32f, Color.White, TextAnchor.MiddleCenter, true);
         VideoIcon(watch.Node, new Vector2(-90, 0));

@@ -118,6 +118,29 @@ public sealed class ShopPagerTests
         Assert.True(Shown(h, "MissionBox") && !Shown(h, "WornMark") && !Shown(h, "EquipButton"), "the locked skin is not offered to wear");
     }
 
+    /// <summary>Opens the shop from its per-frame call, as a script of the scene would.</summary>
+    sealed class Opener : Component
+    {
+        public GlobalControl controller = null!;
+        protected override void Update()
+        {
+            controller.showShop();
+            Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_shop_opened_during_the_frame_rests_on_its_page_though_the_scroll_view_moved_before_the_pages_were_laid_out()
+    {
+        using var h = GameKit.Boot(s => s.Save(26, "equippedMask"));
+        h.Step();
+        h.Engine.CreateNode("Opener").Add<Opener>(o => o.controller = h.Controller);
+        h.StepSeconds(2f);
+        var pager = Pager(h);
+        Assert.Equal(26, pager._currentPage);
+        Assert.Equal(-26 * ScrollSnapRect.PageSpacing, StripX(pager));
+    }
+
     [Fact]
     public void Keys_pads_the_wheel_and_a_click_on_a_neighbour_turn_the_pages()
     {
