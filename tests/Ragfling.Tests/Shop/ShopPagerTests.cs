@@ -149,21 +149,20 @@ public sealed class ShopPagerTests
         OpenShop(h);
         var pager = Pager(h);
 
-        void Press(Action hold, Action release) { hold(); h.Step(); release(); h.Step(); }
         // The first key shows the focus ring on the strip, the next ones turn its pages.
-        Press(() => h.Input.Hold(Key.Right), () => h.Input.Release(Key.Right));
+        h.Press(Key.Right);
         Assert.Same(pager.Node, h.Engine.Ui.SelectedObject);
-        Press(() => h.Input.Hold(Key.Right), () => h.Input.Release(Key.Right));
+        h.Press(Key.Right);
         Settle(h);
         Assert.Equal(1, pager._currentPage);
-        Press(() => h.Input.Hold(GamepadButton.DpadRight), () => h.Input.Release(GamepadButton.DpadRight));
+        h.Press(GamepadButton.DpadRight);
         Settle(h);
         Assert.Equal(2, pager._currentPage);
-        Press(() => h.Input.Hold(Key.Left), () => h.Input.Release(Key.Left));
+        h.Press(Key.Left);
         Settle(h);
         Assert.Equal(1, pager._currentPage);
         Assert.Same(pager.Node, h.Engine.Ui.SelectedObject);
-        Press(() => h.Input.Hold(Key.Up), () => h.Input.Release(Key.Up));
+        h.Press(Key.Up);
         Assert.Same(h.Node("ShopCloseButton"), h.Engine.Ui.SelectedObject);
 
         h.Input.PointerMove(Centre(h, "PageView"));

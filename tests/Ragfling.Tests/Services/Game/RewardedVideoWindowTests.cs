@@ -31,7 +31,7 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "PlayButton", "ReviveButton", "DoubleButton", "CollectButton");
+        var at = WindowLayout.Of(Width, Height, "PlayButton", "ReviveButton", "DoubleButton", "CollectButton", "WatchTrialButton", "DeclineTrialButton");
         var play = at["PlayButton"];
         var throwPoint = new Vector2(Width / 2f, Height / 2f);
 
@@ -96,6 +96,6 @@ public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
 
         // The payout ends the chain: the reload goes back to the zone's first level.
         GameWindow.WaitFor(() => game.Saved("level") == 1, ScreenSeconds, "the reload at the zone's start after the game over");
-        game.WaitForColour(play, Go, ScreenSeconds, "the menu after the payout");
+        game.WaitForMenu(at, ScreenSeconds);
     }
 }
