@@ -292,10 +292,12 @@ public sealed class ScrollSnapRect : Selectable, IBeginDragHandler, IEndDragHand
     public void OnPointerClick(PointerEventData e)
     {
         // The release that ends a drag is no click.
-        if (e.Dragging || _scrollRectRect == null || _container == null || _pageCount == 0) return;
+        if (e.Dragging || _scrollRectRect == null || _container == null || _pagePositions.Count == 0) return;
+        // Page i sits where the strip would have to be moved back to centre it; the page clicked is the nearest such.
         var at = _scrollRectRect.ScreenToLocalPoint(e.Position) - _container.AnchoredPosition;
-        float along = _horizontal ? at.X / PageSpacing : -at.Y / _scrollRectRect.Size.Y;
-        int page = (int)MathF.Round(along);
+        int page = 0;
+        for (int i = 1; i < _pagePositions.Count; i++)
+            if (Vector2.DistanceSquared(at, -_pagePositions[i]) < Vector2.DistanceSquared(at, -_pagePositions[page])) page = i;
         if (page != _currentPage) LerpToPage(page);
     }
 
