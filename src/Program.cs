@@ -10,8 +10,19 @@ catch (ArgumentException e)
     return 2;
 }
 if (options.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
+if (!options.Headless && !DesktopHost.DisplayAvailable)
+{
+    Console.Error.WriteLine("ragfling: the game needs a desktop session (DISPLAY and WAYLAND_DISPLAY are unset); start it from your desktop, or run it without a window with --headless");
+    return 1;
+}
 
-string dataFolder = DataFolder.Resolve(options.DataDir);
+string dataFolder = DataFolder.Resolve(options.DataDir, options.Dev);
+using var folderLock = DataFolderLock.TryTake(dataFolder);
+if (folderLock == null)
+{
+    Console.Error.WriteLine($"ragfling: the game is already running on the data folder {dataFolder}; close that copy first, or give this one a folder of its own with --data-dir");
+    return 1;
+}
 Log.OpenFile(Path.Combine(dataFolder, "ragfling.log"));
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"unhandled: {e.ExceptionObject}");
 Log.Info($"Ragfling starting; data in {dataFolder}");
@@ -26,10 +37,11 @@ var engineOptions = new EngineOptions
     Prefs = prefs,
     Saves = saves,
 };
-using var engine = new Engine(engineOptions);
-GameLauncher.Boot(engine, options);
-
-int frames = GameLauncher.Run(engine, options);
-Log.Info($"Ragfling stopped after {frames} frames");
+int exitCode;
+using (var engine = new Engine(engineOptions))
+{
+    GameLauncher.Boot(engine, options);
+    exitCode = GameLauncher.Run(engine, options);
+}
 Log.CloseFile();
-return 0;
+return exitCode;

@@ -5,18 +5,19 @@ namespace Ragfling;
 /// <summary>Chooses the host for the command line and runs the game on it.</summary>
 public static class GameLauncher
 {
-    public static void Boot(Engine engine, AppOptions options)
-    {
-        if (options.Autoplay) engine.Saves.Save(true, "autoplay");
+    /// <summary>The command line's autoplay is this process's alone; only the developer key saves the switch.</summary>
+    public static void Boot(Engine engine, AppOptions options) =>
         RagflingGame.Boot(engine, new GameOptions { Dev = options.Dev, Autoplay = options.Autoplay, Demo = options.Demo });
-    }
 
+    /// <summary>Runs until the game quits or the frame limit; returns the process's exit code.</summary>
     public static int Run(Engine engine, AppOptions options)
     {
         if (options.Headless)
         {
             using var host = new HeadlessHost(engine);
-            return host.Run(options.Frames);
+            int frames = host.Run(options.Frames);
+            Log.Info($"Ragfling stopped after {frames} frames");
+            return 0;
         }
         return WindowLauncher.Run(engine, options);
     }

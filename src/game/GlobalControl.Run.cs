@@ -54,6 +54,9 @@ public sealed partial class GlobalControl
         else saves.Save(true, "autoplay");
     }
 
+    /// <summary>The developer autoplay loop runs for the saved switch or for this process's command line.</summary>
+    bool autoplayOn => commandLineAutoplay || Engine.Saves.Exists("autoplay");
+
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
@@ -156,7 +159,7 @@ public sealed partial class GlobalControl
         {
             isGameover = true;
             LogRunOver();
-            if (Engine.Saves.Exists("autoplay")) restartGame();
+            if (autoplayOn) restartGame();
             else if (revived || !rewardedAdReady || zoneFinished) gameOver();
             else OfferRevive();
         }

@@ -101,7 +101,7 @@ public sealed partial class GlobalControl
         InvokeRepeating(nameof(checkCoinBooster), 0f, 1f);
         InvokeRepeating(nameof(checkStaminaBooster), 0f, 1f);
 
-        if (Engine.Saves.Exists("autoplay"))
+        if (autoplayOn)
         {
             StartGame();
             (catapultScript ?? catapult?.GetComponent<Catapult>())?.launchNow();

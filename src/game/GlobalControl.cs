@@ -60,6 +60,8 @@ public sealed partial class GlobalControl : Component
 
     // ---------- flags (scene) ----------
     public bool devBuild;
+    /// <summary>The autoplay loop asked for on the command line: on for this process only, never saved.</summary>
+    public bool commandLineAutoplay;
     public bool showMenuAfterLoad = true;
     public bool makeLevelsContinous;
     public bool simpleGameLogic;

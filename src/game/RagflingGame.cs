@@ -14,6 +14,7 @@ public static class RagflingGame
         engine.RegisterScene(StartupScene, "Startup", StartupSceneBuilder.Build);
         if (options.Demo) engine.RegisterScene(GameScene, "Demo", DemoSceneBuilder.Build);
         else engine.RegisterScene(GameScene, "Game", e => GameSceneBuilder.Build(e, options));
+        StoreNoticeBuilder.Build(engine);
         engine.LoadScene(options.SkipStartup ? GameScene : StartupScene);
     }
 }

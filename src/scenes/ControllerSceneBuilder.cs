@@ -72,6 +72,7 @@ public static partial class GameSceneParts
         {
             c._gameStats = NewGameStats(engine);
             c.devBuild = scene.Options.Dev;
+            c.commandLineAutoplay = scene.Options.Autoplay;
             c.showMenuAfterLoad = true;
             c.makeLevelsContinous = ControllerTuning.ContinuousLevels;
             c.wind = wind;

@@ -40,7 +40,7 @@ public sealed class AppOptions
             }
             switch (a)
             {
-                case "--lang": o.Lang = Next(); break;
+                case "--lang": o.Lang = KnownCulture(a, Next()); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = NextInt(); if (o.Frames < 1) throw new ArgumentException("--frames must be at least 1"); break;
@@ -53,6 +53,32 @@ public sealed class AppOptions
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless");
         return o;
+    }
+
+    /// <summary>A culture name the system knows ("zh-CN", "en_US.UTF-8", "C"); a typo would quietly start in another language.</summary>
+    static string KnownCulture(string option, string name)
+    {
+        string c = name.Trim().Replace('_', '-');
+        int dot = c.IndexOf('.');
+        if (dot >= 0) c = c[..dot];
+        if (c.Equals("C", StringComparison.OrdinalIgnoreCase) || c.Equals("POSIX", StringComparison.OrdinalIgnoreCase)) return name;
+        if (c.Length > 0 && (IsKnown(c) || !IsKnown("en-US"))) return name;
+        throw new ArgumentException($"{option}: unknown language '{name}'; give a culture name such as en-US or zh-CN");
+    }
+
+    // Without the system's culture data (invariant globalization) no name is known, and any is let through.
+    static bool IsKnown(string culture)
+    {
+        try
+        {
+            CultureInfo.GetCultureInfo(culture, predefinedOnly: true);
+            return true;
+        }
+        catch (CultureNotFoundException)
+        {
+            return false;
+        }
     }
 }

@@ -9,6 +9,10 @@ internal static class SandboxJson
 {
     public static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    /// <summary>An event-lines file is rotated at this size, as the log is: thousands of runs' events each.</summary>
+    public const long MaxLinesFileBytes = 1 << 20;
+    public const int KeptLinesFiles = 3;
+
     /// <summary>Appends one JSON value and a newline; a failed write is logged and the game goes on.</summary>
     public static bool AppendLine(string path, Action<Utf8JsonWriter> write)
     {
@@ -18,6 +22,8 @@ internal static class SandboxJson
             using (var writer = new Utf8JsonWriter(buffer, Options)) write(writer);
             buffer.Write("\n"u8);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            FileRotation.RotateIfFull(path, MaxLinesFileBytes, KeptLinesFiles, out string? rotation);
+            if (rotation != null) Log.Warning(rotation);
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(buffer.WrittenSpan);
             return true;

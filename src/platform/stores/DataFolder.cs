@@ -4,11 +4,17 @@ namespace Ragfling.Platform;
 public static class DataFolder
 {
     public const string AppFolderName = "ragfling";
+    /// <summary>A developer build's own folder, so its test balance and switches never reach a player's saves.</summary>
+    public const string DeveloperFolderName = "ragfling-dev";
 
-    /// <summary>The override when given, else $XDG_DATA_HOME/ragfling, else ~/.local/share/ragfling; created when missing.</summary>
-    public static string Resolve(string? overrideDir)
+    /// <summary>
+    /// The override when given, else $XDG_DATA_HOME/ragfling (ragfling-dev for a developer build), else the same
+    /// under ~/.local/share; created when missing.
+    /// </summary>
+    public static string Resolve(string? overrideDir, bool developer = false)
     {
-        string folder = !string.IsNullOrEmpty(overrideDir) ? Path.GetFullPath(overrideDir) : Path.Combine(DataHome(), AppFolderName);
+        string folder = !string.IsNullOrEmpty(overrideDir) ? Path.GetFullPath(overrideDir)
+            : Path.Combine(DataHome(), developer ? DeveloperFolderName : AppFolderName);
         try
         {
             Directory.CreateDirectory(folder);

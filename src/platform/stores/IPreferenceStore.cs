@@ -18,4 +18,6 @@ public interface IPreferenceStore
     /// <summary>Writes the int 1 or 0.</summary>
     void SetBool(string key, bool v);
     void DeleteKey(string key);
+    /// <summary>How the store came up; stores with no file of their own report <see cref="StoreCondition.OnFile"/>.</summary>
+    StoreCondition Condition => StoreCondition.OnFile;
 }

@@ -17,4 +17,6 @@ public interface ISaveStore
     void Save<T>(T value, string path);
     /// <summary>Removes a record with all its tags; a tagged path removes only that tag.</summary>
     void Delete(string path);
+    /// <summary>How the store came up; stores with no file of their own report <see cref="StoreCondition.OnFile"/>.</summary>
+    StoreCondition Condition => StoreCondition.OnFile;
 }

@@ -22,11 +22,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     readonly SqliteStoreFile file;
 
     /// <summary>Opens (or creates) the store in the folder; a damaged file is set aside and an unusable folder falls back to memory.</summary>
-    public SqlitePreferenceStore(string folder, string fileName = DefaultFileName)
-        => file = new SqliteStoreFile(folder ?? throw new ArgumentNullException(nameof(folder)), fileName, Schema, Sql);
+    public SqlitePreferenceStore(string folder, string fileName = DefaultFileName) : this(folder, fileName, StoreSync.Normal) { }
+
+    internal SqlitePreferenceStore(string folder, string fileName, StoreSync sync)
+        => file = new SqliteStoreFile(folder ?? throw new ArgumentNullException(nameof(folder)), fileName, Schema, Sql, sync);
 
     /// <summary>The database file in use, or null when the data lives in memory only.</summary>
     public string? FilePath => file.FilePath;
+
+    public StoreCondition Condition => file.Condition;
 
     public bool HasKey(string key)
     {
@@ -37,28 +41,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        var t = Seek(key, out var stmt);
-        int v = t == StoreValueType.Int ? raw.sqlite3_column_int(stmt, 1) : defaultValue;
+        bool found = SeekTyped(key, StoreValueType.Int, out var stmt);
+        int v = found ? raw.sqlite3_column_int(stmt, 1) : defaultValue;
         raw.sqlite3_reset(stmt);
-        CheckType(key, t, StoreValueType.Int);
         return v;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        var t = Seek(key, out var stmt);
-        float v = t == StoreValueType.Float ? BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 1)) : defaultValue;
+        bool found = SeekTyped(key, StoreValueType.Float, out var stmt);
+        float v = found ? BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 1)) : defaultValue;
         raw.sqlite3_reset(stmt);
-        CheckType(key, t, StoreValueType.Float);
         return v;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        var t = Seek(key, out var stmt);
-        string v = t == StoreValueType.String ? Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 1)) : defaultValue;
+        bool found = SeekTyped(key, StoreValueType.String, out var stmt);
+        string v = found ? Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 1)) : defaultValue;
         raw.sqlite3_reset(stmt);
-        CheckType(key, t, StoreValueType.String);
         return v;
     }
 
@@ -114,10 +115,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return file.StepRow(stmt, key) ? (StoreValueType)raw.sqlite3_column_int(stmt, 0) : StoreValueType.None;
     }
 
-    void CheckType(string key, StoreValueType stored, StoreValueType wanted)
+    /// <summary>
+    /// Positions the select on the key's row when it holds the wanted type in the storage class that type is written
+    /// with; anything else reads as absent, with a warning when the key is there. The caller reads, then resets.
+    /// </summary>
+    bool SeekTyped(string key, StoreValueType wanted, out sqlite3_stmt stmt)
     {
-        if (stored != StoreValueType.None && stored != wanted)
+        var stored = Seek(key, out stmt);
+        if (stored == StoreValueType.None) return false;
+        if (stored != wanted)
+        {
             Log.Warning($"{file.Name}: '{key}' holds {stored} but was read as {wanted}; using the default");
+            return false;
+        }
+        if (SqliteStoreFile.HasStorageClass(stmt, wanted, out string storage)) return true;
+        Log.Warning($"{file.Name}: '{key}' holds {stored} stored as {storage}; reading it as absent");
+        return false;
     }
 
     public void Dispose() => file.Dispose();

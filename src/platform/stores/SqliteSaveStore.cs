@@ -30,11 +30,15 @@ public sealed class SqliteSaveStore : ISaveStore, IDisposable
     readonly SqliteStoreFile file;
 
     /// <summary>Opens (or creates) the store in the folder; a damaged file is set aside and an unusable folder falls back to memory.</summary>
-    public SqliteSaveStore(string folder, string fileName = DefaultFileName)
-        => file = new SqliteStoreFile(folder ?? throw new ArgumentNullException(nameof(folder)), fileName, Schema, Sql);
+    public SqliteSaveStore(string folder, string fileName = DefaultFileName) : this(folder, fileName, StoreSync.Normal) { }
+
+    internal SqliteSaveStore(string folder, string fileName, StoreSync sync)
+        => file = new SqliteStoreFile(folder ?? throw new ArgumentNullException(nameof(folder)), fileName, Schema, Sql, sync);
 
     /// <summary>The database file in use, or null when the data lives in memory only.</summary>
     public string? FilePath => file.FilePath;
+
+    public StoreCondition Condition => file.Condition;
 
     public bool Exists(string path)
     {
@@ -96,13 +100,15 @@ public sealed class SqliteSaveStore : ISaveStore, IDisposable
         value = default!;
         absent = !file.StepRow(stmt, path);
         var stored = absent ? StoreValueType.None : (StoreValueType)raw.sqlite3_column_int(stmt, 0);
-        bool ok = stored == wanted && ReadColumn(stmt, wanted, out value);
+        string storage = "";
+        bool fits = stored == wanted && SqliteStoreFile.HasStorageClass(stmt, wanted, out storage);
+        bool ok = fits && ReadColumn(stmt, wanted, out value);
         raw.sqlite3_reset(stmt);
         if (!ok && !absent)
         {
-            Log.Warning(stored == wanted
-                ? $"{file.Name}: '{path}' holds an unreadable {stored}; using the default"
-                : $"{file.Name}: '{path}' holds {stored} but was read as {wanted}; using the default");
+            Log.Warning(stored != wanted ? $"{file.Name}: '{path}' holds {stored} but was read as {wanted}; using the default"
+                : !fits ? $"{file.Name}: '{path}' holds {stored} stored as {storage}; reading it as absent"
+                : $"{file.Name}: '{path}' holds an unreadable {stored}; using the default");
         }
         return ok;
     }

@@ -4,11 +4,15 @@ using SQLitePCL;
 
 namespace Ragfling.Platform;
 
+/// <summary>How each write reaches the disk: NORMAL survives any crash of the game, FULL also a power cut, at a flush per write.</summary>
+internal enum StoreSync { Normal, Full }
+
 /// <summary>
 /// One store's database file with its prepared statements. The file runs in WAL mode with one autocommit
 /// statement per write, so each write is durable against a crash of the game the moment it returns.
-/// A damaged file is set aside for a fresh one, and a folder that cannot be used falls back to memory:
-/// the player loses at worst this store's data, never the game.
+/// Every clean start leaves a last good copy beside the file; a damaged file is set aside and that copy put in
+/// its place, and a folder that cannot be written is read into memory: the player loses at worst what was
+/// played since the last start, never the game.
 /// </summary>
 /// <remarks>
 /// Statements run on the connection's native handle rather than through SqliteCommand: the command layer
@@ -16,12 +20,16 @@ namespace Ragfling.Platform;
 /// </remarks>
 internal sealed class SqliteStoreFile : IDisposable
 {
-    // synchronous=NORMAL in WAL mode: a crash of the game never loses a returned write; only a power cut
-    // may drop the last few, and it never damages the file. FULL would add a flush to every physics-step save.
-    const string Pragmas = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+    public const string LastGoodSuffix = ".bak";
+    const string DamagedInfix = ".damaged-";
+    /// <summary>Enough to compare a few damaged starts without letting a failing disk fill the folder.</summary>
+    const int KeptDamagedCopies = 3;
+    /// <summary>A write waits this long for a lock someone else holds (a database browser, a backup) before it fails.</summary>
+    const int BusyTimeoutMs = 2000;
 
     readonly string schema;
     readonly string[] statementSql;
+    readonly StoreSync sync;
     readonly SqliteConnection connection;
     readonly sqlite3_stmt[] statements;
     bool disposed;
@@ -30,13 +38,18 @@ internal sealed class SqliteStoreFile : IDisposable
     public string Name { get; }
     /// <summary>The database file in use, or null when this session's data is kept in memory only.</summary>
     public string? FilePath { get; private set; }
+    /// <summary>The time of the last good copy that replaced a damaged file at open, if one did.</summary>
+    public DateTime? RestoredFrom { get; private set; }
+
+    public StoreCondition Condition => new(FilePath != null, RestoredFrom);
 
     /// <param name="statementSql">Statements to prepare once; reached through <see cref="Statement"/> by index.</param>
-    public SqliteStoreFile(string folder, string fileName, string schema, string[] statementSql)
+    public SqliteStoreFile(string folder, string fileName, string schema, string[] statementSql, StoreSync sync = StoreSync.Normal)
     {
         Name = fileName;
         this.schema = schema;
         this.statementSql = statementSql;
+        this.sync = sync;
         (connection, statements) = OpenInFolder(folder);
     }
 
@@ -63,6 +76,22 @@ internal sealed class SqliteStoreFile : IDisposable
         raw.sqlite3_reset(stmt);
     }
 
+    /// <summary>Whether the value column of the current row has the storage class a stored type is written with.</summary>
+    public static bool HasStorageClass(sqlite3_stmt stmt, StoreValueType type, out string actual)
+    {
+        int storage = raw.sqlite3_column_type(stmt, 1);
+        int expected = type == StoreValueType.String ? raw.SQLITE_TEXT : raw.SQLITE_INTEGER;
+        actual = storage switch
+        {
+            raw.SQLITE_INTEGER => "an integer",
+            raw.SQLITE_FLOAT => "a real",
+            raw.SQLITE_TEXT => "text",
+            raw.SQLITE_BLOB => "a blob",
+            _ => "NULL",
+        };
+        return storage == expected;
+    }
+
     void Fail(sqlite3_stmt stmt, string verb, string key)
     {
         string message = raw.sqlite3_errmsg(connection.Handle).utf8_to_string();
@@ -85,32 +114,49 @@ internal sealed class SqliteStoreFile : IDisposable
         }
 
         var opened = TryOpenFile(path, out string failure, out bool damaged);
-        if (opened is { } ok) { FilePath = path; return ok; }
-
-        if (damaged && SetAside(path) is { } aside)
+        if (opened is { } ok)
         {
-            Log.Error($"{Name}: '{path}' is damaged ({failure}); moved it to '{aside}' and started a fresh store");
-            opened = TryOpenFile(path, out failure, out _);
-            if (opened is { } fresh) { FilePath = path; return fresh; }
+            FilePath = path;
+            WriteLastGoodCopy(ok.Item1, path);
+            return ok;
         }
 
-        Log.Error($"{Name}: cannot open '{path}' ({failure}); this session's data stays in memory only");
+        if (damaged)
+        {
+            if (RestoreLastGoodCopy(path, failure) is { } restored)
+            {
+                FilePath = path;
+                return restored;
+            }
+            if (SetAside(path) is { } aside)
+            {
+                Log.Error($"{Name}: '{path}' is damaged ({failure}); moved it to '{aside}' and started a fresh store");
+                PruneDamagedCopies(path);
+                opened = TryOpenFile(path, out failure, out _);
+                if (opened is { } fresh) { FilePath = path; return fresh; }
+            }
+        }
+
+        Log.Error($"{Name}: cannot open '{path}' ({failure}); this session's data stays in memory only and will not be saved");
         return OpenMemory(damaged ? null : path);
     }
 
+    static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+    }.ToString());
+
     (SqliteConnection, sqlite3_stmt[])? TryOpenFile(string path, out string failure, out bool damaged)
     {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
+        var c = Connect(path, SqliteOpenMode.ReadWriteCreate);
         damaged = false;
         try
         {
             c.Open();
-            Execute(c, Pragmas);
+            Execute(c, string.Create(CultureInfo.InvariantCulture,
+                $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA journal_mode=WAL; PRAGMA synchronous={(sync == StoreSync.Full ? "FULL" : "NORMAL")};"));
             string check = Scalar(c, "PRAGMA quick_check");
             if (check != "ok")
             {
@@ -141,6 +187,89 @@ internal sealed class SqliteStoreFile : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Copies the open database into "name.bak" through SQLite's online backup, written beside it and renamed over
+    /// the old copy, so a crash in the middle leaves the previous copy whole.
+    /// </summary>
+    void WriteLastGoodCopy(SqliteConnection source, string path)
+    {
+        string copy = path + LastGoodSuffix, temp = copy + ".tmp";
+        try
+        {
+            DeleteIfPresent(temp);
+            DeleteIfPresent(temp + "-journal");
+            using (var target = Connect(temp, SqliteOpenMode.ReadWriteCreate))
+            {
+                target.Open();
+                source.BackupDatabase(target);
+            }
+            File.Move(temp, copy, overwrite: true);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{Name}: could not write the last good copy '{copy}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Puts the last good copy in place of a damaged file. The damaged file is copied aside first and replaced in one
+    /// rename, so at every moment the file is either the damaged one (the next start tries again) or the restored one.
+    /// </summary>
+    (SqliteConnection, sqlite3_stmt[])? RestoreLastGoodCopy(string path, string damage)
+    {
+        string copy = path + LastGoodSuffix, temp = path + ".restoring";
+        if (!File.Exists(copy)) return null;
+        try
+        {
+            File.Copy(copy, temp, overwrite: true);
+            if (!IsSound(temp))
+            {
+                Log.Error($"{Name}: the last good copy '{copy}' is damaged too; it cannot replace '{path}'");
+                DeleteIfPresent(temp);
+                return null;
+            }
+            string aside = DamagedName(path);
+            File.Copy(path, aside);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", aside + "-wal");
+            // The log belongs to the damaged file; replayed onto the restored one it would damage that too.
+            DeleteIfPresent(path + "-wal");
+            DeleteIfPresent(path + "-shm");
+            File.Move(temp, path, overwrite: true);
+
+            var opened = TryOpenFile(path, out string failure, out _);
+            if (opened == null)
+            {
+                Log.Error($"{Name}: the restored '{path}' does not open ({failure})");
+                return null;
+            }
+            RestoredFrom = File.GetLastWriteTime(copy);
+            Log.Error($"{Name}: '{path}' is damaged ({damage}); kept it as '{aside}' and restored the last good copy from " +
+                RestoredFrom.Value.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            PruneDamagedCopies(path);
+            return opened;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{Name}: could not restore the last good copy '{copy}': {e.Message}");
+            DeleteIfPresent(temp);
+            return null;
+        }
+    }
+
+    static bool IsSound(string path)
+    {
+        using var c = Connect(path, SqliteOpenMode.ReadWrite);
+        try
+        {
+            c.Open();
+            return Scalar(c, "PRAGMA quick_check") == "ok";
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     /// <param name="copyFrom">A readable file whose data the session should start from, or null for an empty store.</param>
     (SqliteConnection, sqlite3_stmt[]) OpenMemory(string? copyFrom)
     {
@@ -148,24 +277,65 @@ internal sealed class SqliteStoreFile : IDisposable
         c.Open();
         if (copyFrom != null && File.Exists(copyFrom))
         {
-            try
-            {
-                using var source = new SqliteConnection(new SqliteConnectionStringBuilder
-                {
-                    DataSource = copyFrom,
-                    Mode = SqliteOpenMode.ReadOnly,
-                    Pooling = false,
-                }.ToString());
-                source.Open();
-                source.BackupDatabase(c);
-            }
-            catch (SqliteException e)
-            {
-                Log.Error($"{Name}: could not read '{copyFrom}' either ({e.Message}); starting from defaults");
-            }
+            if (ReadThroughCopy(copyFrom, c) || ReadImmutable(copyFrom, c))
+                Log.Warning($"{Name}: read the saved data from '{copyFrom}'; changes this session are not saved");
+            else
+                Log.Error($"{Name}: could not read '{copyFrom}' either; starting from defaults");
         }
         Execute(c, schema);
         return (c, Prepare(c));
+    }
+
+    /// <summary>
+    /// Reads a file that cannot be opened where it lies (a read-only folder gives WAL no room for its index) from a
+    /// copy in the temporary folder, which also replays any writes still in its log.
+    /// </summary>
+    bool ReadThroughCopy(string path, SqliteConnection into)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ragfling-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string copy = Path.Combine(folder, Name);
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            using var source = Connect(copy, SqliteOpenMode.ReadWrite);
+            source.Open();
+            source.BackupDatabase(into);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{Name}: could not read '{path}' through a temporary copy ({e.Message})");
+            return false;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Reads the file as it lies, as a database nobody changes: without the writes its log may still hold.</summary>
+    bool ReadImmutable(string path, SqliteConnection into)
+    {
+        try
+        {
+            using var source = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            source.Open();
+            source.BackupDatabase(into);
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"{Name}: could not read '{path}' as an unchanging file ({e.Message})");
+            return false;
+        }
     }
 
     sqlite3_stmt[] Prepare(SqliteConnection c)
@@ -184,11 +354,34 @@ internal sealed class SqliteStoreFile : IDisposable
         return prepared;
     }
 
-    static string? SetAside(string path)
+    /// <summary>"name.damaged-yyyyMMdd-HHmmss", with "-2", "-3", ... after it for later copies within the same second.</summary>
+    static string DamagedName(string path)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        int last = 0;
+        foreach (var copy in DamagedCopies(path))
+            if (copy.Stamp == stamp) last = Math.Max(last, copy.N);
+        return last == 0 ? path + DamagedInfix + stamp : $"{path}{DamagedInfix}{stamp}-{last + 1}";
+    }
+
+    static List<(string Stamp, int N, string File)> DamagedCopies(string path)
+    {
+        string prefix = Path.GetFileName(path) + DamagedInfix;
+        var copies = new List<(string Stamp, int N, string File)>();
+        foreach (string file in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, prefix + "*"))
+        {
+            string suffix = Path.GetFileName(file)[prefix.Length..];
+            if (suffix.EndsWith("-wal", StringComparison.Ordinal)) continue;
+            int dash = suffix.IndexOf('-', 9);
+            int n = dash > 0 && int.TryParse(suffix.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int k) ? k : 1;
+            copies.Add((dash > 0 ? suffix[..dash] : suffix, n, file));
+        }
+        return copies;
+    }
+
+    static string? SetAside(string path)
+    {
+        string aside = DamagedName(path);
         try
         {
             File.Move(path, aside);
@@ -204,6 +397,18 @@ internal sealed class SqliteStoreFile : IDisposable
         return aside;
     }
 
+    /// <summary>Keeps the newest few damaged copies of this file (with their logs) and deletes the rest.</summary>
+    static void PruneDamagedCopies(string path)
+    {
+        var copies = DamagedCopies(path);
+        copies.Sort((a, b) => a.Stamp != b.Stamp ? string.CompareOrdinal(b.Stamp, a.Stamp) : b.N.CompareTo(a.N));
+        for (int i = KeptDamagedCopies; i < copies.Count; i++)
+        {
+            DeleteIfPresent(copies[i].File);
+            DeleteIfPresent(copies[i].File + "-wal");
+        }
+    }
+
     static void MoveOrDelete(string from, string? to)
     {
         if (!File.Exists(from)) return;
@@ -214,11 +419,19 @@ internal sealed class SqliteStoreFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(from); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"could not remove '{from}': {again.Message}");
-            }
+            DeleteIfPresent(from);
+        }
+    }
+
+    static void DeleteIfPresent(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not remove '{path}': {e.Message}");
         }
     }
 

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Ragfling.Platform;
 
 namespace Ragfling.Tests.Stores;
@@ -26,6 +27,16 @@ public sealed class StoreFolder : IDisposable
 
     /// <summary>Closes and opens both stores again, as a restart of the game would.</summary>
     public (SqlitePreferenceStore Prefs, SqliteSaveStore Saves) Reopen() => Open();
+
+    /// <summary>Runs SQL on a store file directly, as a damaged disk or another program would change it.</summary>
+    public void Sql(string fileName, string sql)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = File(fileName), Pooling = false }.ToString());
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
 
     public void Close()
     {

@@ -1,0 +1,37 @@
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>
+/// A line at the foot of the window about the saves (restored from a copy, or not being saved), kept across scene
+/// loads. A passing note fades out after a while; a warning that holds for the whole session stays. It steps aside
+/// during a run, where the stamina bar lives.
+/// </summary>
+public sealed class StoreNotice : Component
+{
+    public Text? label;
+    public CanvasGroup? group;
+    /// <summary>Seconds shown at full strength; 0 keeps the notice up for the session.</summary>
+    public float showSeconds;
+    public float fadeSeconds = 1f;
+
+    float age;
+
+    protected override void Awake() => Engine.DontDestroyOnLoad(Node);
+
+    protected override void Update()
+    {
+        float fade = 0f;
+        if (showSeconds > 0f)
+        {
+            age += Time.UnscaledDeltaTime;
+            fade = fadeSeconds > 0f ? Mathf.Clamp01((age - showSeconds) / fadeSeconds) : 1f;
+            if (fade >= 1f)
+            {
+                Node.SetActive(false);
+                return;
+            }
+        }
+        if (group != null) group.Alpha = GlobalControl.menuOn ? 1f - fade : 0f;
+    }
+}

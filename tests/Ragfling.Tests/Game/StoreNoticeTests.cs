@@ -1,0 +1,80 @@
+using Ragfling.Platform;
+using Ragfling.Tests.Stores;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Ragfling.Tests.Game;
+
+/// <summary>What the player sees of the saves when the disk let them down: the progress, and a line saying what happened.</summary>
+[Collection("Game")]
+public sealed class StoreNoticeTests(ITestOutputHelper output)
+{
+    static void SeedTwoStarts(GameHarness h)
+    {
+        GameKit.Seed(h.DataFolder, s => s.Save(5000.0, "money"));
+        GameKit.Seed(h.DataFolder, s => s.Save(3, "giftKeys"));
+    }
+
+    static Text? Notice(GameHarness h) => h.Engine.FindIncludingInactive(StoreNoticeBuilder.NodeName)?.GetComponentInChildren<Text>(true);
+
+    [Fact]
+    public void A_damaged_save_is_restored_from_its_last_good_copy_and_a_note_says_from_when()
+    {
+        using var h = new GameHarness(language: SystemLanguage.ChineseSimplified, boot: false);
+        SeedTwoStarts(h);
+        DateTime copyTime = File.GetLastWriteTime(Path.Combine(h.DataFolder, "save.db.bak"));
+        File.WriteAllBytes(Path.Combine(h.DataFolder, "save.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+
+        h.Start();
+        h.Step();
+
+        Assert.Equal("$5000", h.Controller.moneyLabel!.Value);
+        var note = Notice(h);
+        Assert.NotNull(note);
+        Assert.Equal(StoreNoticeBuilder.Restored(true, copyTime), note!.Value);
+        Assert.StartsWith("你的进度已从 " + copyTime.ToString("yyyy-MM-dd HH:mm"), note.Value);
+        Assert.True(note.Node.ActiveInHierarchy);
+        h.StepSeconds(StoreNoticeTuning.RestoredSeconds + StoreNoticeTuning.FadeSeconds + 0.5f);
+        Assert.False(note.Node.ActiveInHierarchy, "the note leaves once read");
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_shows_the_saved_progress_and_says_it_will_not_be_saved()
+    {
+        using var h = new GameHarness(boot: false);
+        GameKit.Seed(h.DataFolder, s =>
+        {
+            s.Save(true, "gdpr?tag=adTracking");
+            s.Save(true, "gdpr?tag=analyticTracking");
+            s.Save(5000.0, "money");
+        });
+        using var readOnly = new ReadOnlyFolder(h.DataFolder);
+        if (!readOnly.Works)
+        {
+            output.WriteLine("skipped: this file system cannot make a folder read-only");
+            return;
+        }
+
+        h.Start();
+        h.Step();
+
+        Assert.Equal("$5000", h.Controller.moneyLabel!.Value);
+        var note = Notice(h);
+        Assert.Equal("Progress will not be saved: the save folder cannot be written", note?.Value);
+        h.StepSeconds(30f);
+        Assert.True(note!.Node.ActiveInHierarchy, "the warning holds for the whole session");
+        var group = note.Node.GetComponentInParent<CanvasGroup>()!;
+        Assert.Equal(1f, group.Alpha);
+        GameKit.PressPlay(h);
+        h.Step();
+        Assert.Equal(0f, group.Alpha);
+    }
+
+    [Fact]
+    public void A_sound_start_shows_no_note()
+    {
+        using var h = GameKit.Boot();
+        h.Step();
+        Assert.Null(Notice(h));
+    }
+}
