@@ -13,6 +13,7 @@ public sealed partial class GlobalControl
     const float MoneyPunchElasticity = 1f;
 
     Tween? moneyPunch;
+    bool gameoverPaid;
 
     public void addMoney(double amount, string reason)
     {
@@ -37,6 +38,19 @@ public sealed partial class GlobalControl
     public void giveGameoverMoney(int i)
     {
         Engine.Services.Haptics.MediumImpact();
+        PayGameoverMoney(i);
+        moneyPulse();
+        PlayOnce(moneySfx);
+        updateUpgradeBtns();
+        gameoverPanel?.SetActive(false);
+        if (isChinese || i != 1) restartGame();
+        else checkForInterstitial();
+    }
+
+    /// <summary>The game-over payout itself, once per run: earnings, balance, its save and its event.</summary>
+    void PayGameoverMoney(int i)
+    {
+        gameoverPaid = true;
         int booster = coinBoosterFactor;
         // Earnings count the current level's part of the run only, as the missions always have.
         AddEarnings(SaturatingMultiply(TruncateToInt(_gameStats.reward * distance * i), booster));
@@ -44,12 +58,17 @@ public sealed partial class GlobalControl
         Engine.Saves.Save(money, "money");
         TrackCoins(i == 1 ? "game over reward" : "double game over reward",
             SaturatingMultiply(TruncateToInt(_gameStats.reward * runDistance * i), booster));
-        moneyPulse();
-        PlayOnce(moneySfx);
-        updateUpgradeBtns();
-        gameoverPanel?.SetActive(false);
-        if (isChinese || i != 1) restartGame();
-        else checkForInterstitial();
+    }
+
+    /// <summary>
+    /// Quitting over the game-over screen pays the plain amount the player had earned, once; the doubled payout
+    /// stays the video's.
+    /// </summary>
+    void PayGameoverMoneyAtQuit()
+    {
+        if (gameoverPaid || gameoverPanel == null || !gameoverPanel.ActiveSelf) return;
+        PayGameoverMoney(1);
+        Log.Info("the game quit over the game-over screen; paid the run's plain amount");
     }
 
     public void checkForInterstitial()

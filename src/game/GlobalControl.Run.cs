@@ -242,7 +242,11 @@ public sealed partial class GlobalControl
         Engine.ReloadActiveScene();
     }
 
-    protected override void OnApplicationQuit() => Engine.Saves.Save(Engine.Clock.Now, "lastPlayed");
+    protected override void OnApplicationQuit()
+    {
+        PayGameoverMoneyAtQuit();
+        Engine.Saves.Save(Engine.Clock.Now, "lastPlayed");
+    }
 
     public void QuitGame() => Engine.Quit();
 

@@ -24,6 +24,7 @@ public sealed partial class GlobalControl
             if (gdprPanel != null)
             {
                 gdprPanel.SetActive(true);
+                Log.Info("first start: waiting for the player to answer the consent panel before the game's services start");
                 return;
             }
             Log.Warning("the game scene has no consent panel; starting the services without asking");
@@ -310,14 +311,17 @@ public sealed partial class GlobalControl
             saves.Save(now, "day?tag=origin");
             return;
         }
-        double seconds = (now - saves.Load<DateTime>("day?tag=origin")).TotalSeconds;
-        int days = (int)(seconds / SecondsPerDay);
-        if (days < 0)
+        // A first start that cannot be read, or lies ahead of the clock, would count days wrong at every start from now on.
+        bool readable = saves.TryLoad("day?tag=origin", out DateTime origin);
+        if (!readable || origin > now)
         {
-            Log.Warning($"the clock is {-seconds:F0} s before the first start; counting day 0");
-            days = 0;
+            Log.Warning(readable
+                ? $"the first start ({origin:yyyy-MM-dd HH:mm:ss}) is after the clock ({now:yyyy-MM-dd HH:mm:ss}); setting it to now"
+                : "the time of the first start is missing or unreadable; setting it to now");
+            origin = now;
+            saves.Save(origin, "day?tag=origin");
         }
-        saves.Save(days, "day?tag=count");
+        saves.Save((int)((now - origin).TotalSeconds / SecondsPerDay), "day?tag=count");
     }
 
     void CountDownSkinTrial()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ragfling.Platform;
 
 namespace Ragfling;
@@ -40,6 +41,12 @@ public sealed partial class gameStats
     public double stamina;
     public float staminaCostMultiplier;
 
+    /// <summary>
+    /// The highest level the record holds, of the player and of each stat: far beyond any real play, and low enough
+    /// that every target, price and value stays a finite number and no level arithmetic overflows.
+    /// </summary>
+    public const int MaxLevel = 1000;
+
     /// <summary>The save store the record loads from and writes to.</summary>
     public ISaveStore store = null!;
 
@@ -51,10 +58,10 @@ public sealed partial class gameStats
         int c = store.Exists("configID?tag=upgradeProgression") ? store.Load<int>("configID?tag=upgradeProgression") : 2;
         ApplyCurveSet(c);
 
-        if (store.Exists("level"))
+        if (store.TryLoad("level", out int savedLevel))
         {
-            level = store.Load<int>("level");
-            realLvl = store.Exists("realLevel") ? store.Load<int>("realLevel") : 1;
+            level = InRange("level", savedLevel);
+            realLvl = store.TryLoad("realLevel", out int savedReal) ? InRange("realLevel", savedReal) : 1;
         }
         else
         {
@@ -63,8 +70,9 @@ public sealed partial class gameStats
         }
         xp = targetOf(level);
 
-        money = store.Exists("money") ? store.Load<double>("money") : 1000;
-        highScore = store.Exists("highScore") ? store.Load<float>("highScore") : 0f;
+        money = store.TryLoad("money", out double savedMoney) && Usable("money", savedMoney, double.MinValue) ? savedMoney : 1000;
+        // A best distance that is not a number would never be beaten, and so never mended by the run watch.
+        highScore = store.TryLoad("highScore", out float savedBest) && Usable("highScore", savedBest, 0) ? savedBest : 0f;
 
         (powerLevel, powerCost, power) = LoadStat("power", basePowerCost, powerCostMultiplier, basePower, increasePowerBy);
         (rewardLevel, rewardCost, reward) = LoadStat("reward", baseRewardCost, rewardCostMultiplier, baseReward, increaseRewardBy);
@@ -73,7 +81,7 @@ public sealed partial class gameStats
 
     public void levelUp()
     {
-        level += 1;
+        level = Next(level);
         store.Save(level, "level");
         if (realLvl < level) store.Save(level, "realLevel");
     }
@@ -82,9 +90,9 @@ public sealed partial class gameStats
     {
         switch (statIndex)
         {
-            case 1: powerLevel += 1; store.Save(powerLevel, "power?tag=level"); break;
-            case 2: rewardLevel += 1; store.Save(rewardLevel, "reward?tag=level"); break;
-            case 3: staminaLevel += 1; store.Save(staminaLevel, "stamina?tag=level"); break;
+            case 1: powerLevel = Next(powerLevel); store.Save(powerLevel, "power?tag=level"); break;
+            case 2: rewardLevel = Next(rewardLevel); store.Save(rewardLevel, "reward?tag=level"); break;
+            case 3: staminaLevel = Next(staminaLevel); store.Save(staminaLevel, "stamina?tag=level"); break;
         }
     }
 
@@ -125,7 +133,8 @@ public sealed partial class gameStats
     {
         // A stat never bought has no record: level 1 at the base price and value, below what the formulas give for 1.
         if (!store.Exists(record)) return (1, baseCost, baseValue);
-        int l = store.Load<int>(record + "?tag=level");
+        string path = record + "?tag=level";
+        int l = InRange(path, store.Load<int>(path));
         return (l, priceAhead(baseCost, multiplier, l, 0), valueAt(baseValue, step, l));
     }
 
@@ -141,12 +150,30 @@ public sealed partial class gameStats
     /// <summary>What stat 1 (power), 2 (reward) or 3 (stamina) will be worth once its next level is bought.</summary>
     public double valueAfterUpgrade(int statIndex) => statIndex switch
     {
-        1 => valueAt(basePower, increasePowerBy, powerLevel + 1),
-        2 => valueAt(baseReward, increaseRewardBy, rewardLevel + 1),
-        3 => valueAt(baseStamina, increaseStaminaBy, staminaLevel + 1),
+        1 => valueAt(basePower, increasePowerBy, Next(powerLevel)),
+        2 => valueAt(baseReward, increaseRewardBy, Next(rewardLevel)),
+        3 => valueAt(baseStamina, increaseStaminaBy, Next(staminaLevel)),
         _ => double.NaN,
     };
 
     /// <summary>What stat 1, 2 or 3 is worth now.</summary>
     public double valueOf(int statIndex) => statIndex switch { 1 => power, 2 => reward, 3 => stamina, _ => double.NaN };
+
+    /// <summary>One level up, saturating at the highest.</summary>
+    static int Next(int level) => level >= MaxLevel ? MaxLevel : level + 1;
+
+    static int InRange(string path, int saved)
+    {
+        if (saved is >= 1 and <= MaxLevel) return saved;
+        int level = Math.Clamp(saved, 1, MaxLevel);
+        Log.Warning($"the saved '{path}' is {saved}, outside 1 to {MaxLevel}; using {level}");
+        return level;
+    }
+
+    static bool Usable(string path, double saved, double least)
+    {
+        if (double.IsFinite(saved) && saved >= least) return true;
+        Log.Warning($"the saved '{path}' is {saved.ToString(CultureInfo.InvariantCulture)}, which no play can give; reading the default");
+        return false;
+    }
 }

@@ -29,9 +29,11 @@ public sealed class StoreFolder : IDisposable
     public (SqlitePreferenceStore Prefs, SqliteSaveStore Saves) Reopen() => Open();
 
     /// <summary>Runs SQL on a store file directly, as a damaged disk or another program would change it.</summary>
-    public void Sql(string fileName, string sql)
+    public void Sql(string fileName, string sql) => RunSql(File(fileName), sql);
+
+    public static void RunSql(string file, string sql)
     {
-        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = File(fileName), Pooling = false }.ToString());
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
         db.Open();
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;
