@@ -1,7 +1,9 @@
+using System.Globalization;
 using Ragfling.Bench;
 
 // Whole-game figures, one per line: "name: median unit" and "name: ratio x".
 // With --bot the bench plays the game instead: one line per run and a summary.
+// --soak MINUTES [--kill-trials N] plays the autoplay loop for that long and prints what it leaves behind.
 Action<string> print = Console.WriteLine;
 if (args.Contains("--bot"))
 {
@@ -12,6 +14,22 @@ if (args.Contains("--bot"))
         Console.Error.WriteLine(BotOptions.Usage);
         return 2;
     }
+}
+int at = Array.IndexOf(args, "--soak");
+if (at >= 0)
+{
+    if (at + 1 >= args.Length || !double.TryParse(args[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || minutes <= 0)
+    {
+        Console.Error.WriteLine("usage: Ragfling.Bench --soak MINUTES [--kill-trials N]");
+        return 2;
+    }
+    int kills = Array.IndexOf(args, "--kill-trials") is int k and >= 0 && k + 1 < args.Length ? int.Parse(args[k + 1], CultureInfo.InvariantCulture) : 50;
+    return SoakBench.Run(print, minutes, kills);
+}
+if (args.Contains("--stores"))
+{
+    StoreBench.Run(print);
+    return 0;
 }
 BenchRunner.Run(print, args.Contains("--quick"));
 return 0;

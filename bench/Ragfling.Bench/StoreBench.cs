@@ -6,23 +6,34 @@ using Ragfling.Platform;
 namespace Ragfling.Bench;
 
 /// <summary>
-/// What one save costs against the least a hand-written SQLite save could cost: a prepared upsert on the same
-/// journal and sync settings. Both run interleaved in one process, so machine noise hits both alike.
+/// What one save costs against the least a hand-written SQLite save could cost (a prepared upsert on the same journal
+/// and sync settings), what the stronger sync of every write would cost, and how long a damaged save takes to come
+/// back from its last good copy. Timings that are compared run interleaved in one process, so machine noise hits all alike.
 /// </summary>
 public static class StoreBench
 {
     const int WarmUp = 500;
     const int Iterations = 5000;
+    /// <summary>A long-played save holds a few hundred rows: missions, markers, counters.</summary>
+    const int SaveRows = 300;
+    const int Opens = 40;
 
     public static void Run(Action<string> print)
     {
         string folder = Path.Combine(Path.GetTempPath(), "ragfling-storebench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (store, raw) = Measure(folder);
+            var (store, full, raw) = MeasureWrites(folder);
             print($"save-store write: {Format(store)} us");
+            print($"save-store write, synchronous FULL: {Format(full)} us");
             print($"raw sqlite upsert: {Format(raw)} us");
             print($"save-store vs raw upsert: {Format(store / raw)} x");
+            print($"synchronous FULL vs NORMAL: {Format(full / store)} x");
+
+            var (clean, restored) = MeasureOpens(Path.Combine(folder, "opens"));
+            print($"save-store open, sound file: {Format(clean)} ms");
+            print($"save-store open, damaged file restored from its last good copy: {Format(restored)} ms");
+            print($"restore vs sound open: {Format(restored / clean)} x");
         }
         finally
         {
@@ -30,9 +41,10 @@ public static class StoreBench
         }
     }
 
-    static (double StoreMedian, double RawMedian) Measure(string folder)
+    static (double Normal, double Full, double Raw) MeasureWrites(string folder)
     {
         using var saves = new SqliteSaveStore(folder);
+        using var fullSaves = new SqliteSaveStore(Path.Combine(folder, "full"), SqliteSaveStore.DefaultFileName, StoreSync.Full);
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(folder, "raw.db"),
@@ -53,27 +65,71 @@ public static class StoreBench
         upsert.Prepare();
 
         var storeTimes = new double[Iterations];
+        var fullTimes = new double[Iterations];
         var rawTimes = new double[Iterations];
         for (int i = -WarmUp; i < Iterations; i++)
         {
-            // Alternate which goes first, so neither always runs on a cache the other warmed.
-            double storeTime, rawTime;
-            if ((i & 1) == 0)
+            // Rotate which goes first, so none always runs on a cache another warmed.
+            double storeTime = 0, fullTime = 0, rawTime = 0;
+            for (int k = 0; k < 3; k++)
             {
-                storeTime = TimeSave(saves, i);
-                rawTime = TimeUpsert(upsert, value, i);
-            }
-            else
-            {
-                rawTime = TimeUpsert(upsert, value, i);
-                storeTime = TimeSave(saves, i);
+                switch ((i + k + 3 * WarmUp) % 3)
+                {
+                    case 0: storeTime = TimeSave(saves, i); break;
+                    case 1: fullTime = TimeSave(fullSaves, i); break;
+                    default: rawTime = TimeUpsert(upsert, value, i); break;
+                }
             }
             if (i < 0) continue;
             storeTimes[i] = storeTime;
+            fullTimes[i] = fullTime;
             rawTimes[i] = rawTime;
         }
-        if (saves.Load<int>("gamePlayCount") != Iterations - 1) throw new InvalidOperationException("the save store lost a write");
-        return (Median(storeTimes), Median(rawTimes));
+        if (saves.Load<int>("gamePlayCount") != Iterations - 1 || fullSaves.Load<int>("gamePlayCount") != Iterations - 1)
+            throw new InvalidOperationException("the save store lost a write");
+        return (Median(storeTimes), Median(fullTimes), Median(rawTimes));
+    }
+
+    /// <summary>Opening a sound save (which also writes its last good copy) against opening a damaged one that is restored.</summary>
+    static (double Clean, double Restored) MeasureOpens(string folder)
+    {
+        string file = Path.Combine(folder, SqliteSaveStore.DefaultFileName);
+        using (var saves = new SqliteSaveStore(folder))
+            for (int i = 0; i < SaveRows; i++) saves.Save("completed", "mission_" + i.ToString(CultureInfo.InvariantCulture));
+        new SqliteSaveStore(folder).Dispose();
+        byte[] damaged = File.ReadAllBytes(file);
+        Array.Fill(damaged, (byte)0x5A, 0, 100);
+
+        var clean = new double[Opens];
+        var restored = new double[Opens];
+        bool was = Log.Echo;
+        Log.Echo = false;
+        try
+        {
+            for (int i = -3; i < Opens; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                new SqliteSaveStore(folder).Dispose();
+                double sound = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+                File.WriteAllBytes(file, damaged);
+                t0 = Stopwatch.GetTimestamp();
+                using (var saves = new SqliteSaveStore(folder))
+                {
+                    double back = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (saves.Condition.RestoredFrom == null || !saves.Exists("mission_" + (SaveRows - 1).ToString(CultureInfo.InvariantCulture)))
+                        throw new InvalidOperationException("the damaged save was not restored");
+                    if (i < 0) continue;
+                    clean[i] = sound;
+                    restored[i] = back;
+                }
+            }
+        }
+        finally
+        {
+            Log.Echo = was;
+        }
+        return (Median(clean), Median(restored));
     }
 
     static double TimeSave(ISaveStore saves, int v)

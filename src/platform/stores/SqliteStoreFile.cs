@@ -4,7 +4,11 @@ using SQLitePCL;
 
 namespace Ragfling.Platform;
 
-/// <summary>How each write reaches the disk: NORMAL survives any crash of the game, FULL also a power cut, at a flush per write.</summary>
+/// <summary>
+/// How each write reaches the disk. In WAL mode NORMAL survives any crash of the game and never damages the file;
+/// only a power cut may drop the last writes. FULL also keeps those, at a flush per write: about a hundred times
+/// the cost (milliseconds), too much for the saves the physics step makes, so the game uses NORMAL.
+/// </summary>
 internal enum StoreSync { Normal, Full }
 
 /// <summary>
@@ -201,8 +205,11 @@ internal sealed class SqliteStoreFile : IDisposable
             using (var target = Connect(temp, SqliteOpenMode.ReadWriteCreate))
             {
                 target.Open();
+                // A scratch file needs no journal of its own; one flush below makes it whole on disk before it replaces the copy.
+                Execute(target, "PRAGMA journal_mode=OFF; PRAGMA synchronous=OFF;");
                 source.BackupDatabase(target);
             }
+            using (var written = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite)) written.Flush(flushToDisk: true);
             File.Move(temp, copy, overwrite: true);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)

@@ -1,0 +1,22 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Ragfling.Tests.Stores;
+
+public class KillTests(ITestOutputHelper output) : IDisposable
+{
+    readonly StoreFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_game_killed_at_random_moments_while_it_plays_and_saves_leaves_sound_saves_that_never_go_back()
+    {
+        var outcome = KillTrials.Run(folder.Path, trials: 20, seed: 17, killAfter: (0.05, 1.5), output.WriteLine);
+
+        Assert.True(outcome.Faults.Count == 0, string.Join("\n", outcome.Faults));
+        Assert.True(outcome.KilledAfterProgress >= 3, $"only {outcome.KilledAfterProgress} of the kills came after the game had saved progress");
+        Assert.True(outcome.Last.GetValueOrDefault("highScore") > 0, "the autoplay runs flew and saved a best distance");
+        Assert.True(File.Exists(folder.File("save.db.bak")));
+    }
+}
