@@ -7,7 +7,7 @@ namespace Ragfling;
 /// <summary>The look and timing of the note about the saves.</summary>
 public static class StoreNoticeTuning
 {
-    /// <summary>Above the fader's cover would hide it during the start-up fade; below it, it fades in with the game.</summary>
+    /// <summary>Over every panel, and under the fader's white cover (1000), so it fades in and out with the scenes.</summary>
     public const int SortOrder = 900;
     public static readonly Vector2 Position = new(0, 44);
     public static readonly Vector2 Size = new(940, 64);

@@ -253,14 +253,16 @@ public sealed class BonusTests
         if (offerAfter != lastOffer) c.giveDailyBonus(2);
         Assert.Equal((1000d, 1, 1, 1), (c.money, c._gameStats.powerLevel, c._gameStats.rewardLevel, c._gameStats.staminaLevel));
 
-        // The clock comes right again, on day 4: the offer moved past it only if it ever had.
+        // The clock comes right again, on day 4: the offer moved past it only if it ever had. A first start ahead of
+        // the clock was set to the clock's time, so from then on the days count from the moment the clock stood wrong.
         h.Clock.Now = Now.AddSeconds((4.2 - daysSinceFirstStart) * Day);
         h.Restart();
         GameKit.HoldBackAds(h);
         h.Step();
-        Assert.Equal(4, h.Engine.Saves.Load<int>("day?tag=count"));
-        bool offered = (offerAfter ?? 0) < 4;
+        int day = daysSinceFirstStart < 0 ? (int)(4.2 - daysSinceFirstStart) : 4;
+        Assert.Equal(day, h.Engine.Saves.Load<int>("day?tag=count"));
+        bool offered = (offerAfter ?? 0) < day;
         Assert.Equal(offered, h.Controller.dailyBonusPanel!.ActiveSelf);
-        Assert.Equal(offered ? 4 : offerAfter, h.Engine.Saves.Load<int>("dailyBonus"));
+        Assert.Equal(offered ? day : offerAfter, h.Engine.Saves.Load<int>("dailyBonus"));
     }
 }

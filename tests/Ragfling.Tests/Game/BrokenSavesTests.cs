@@ -33,18 +33,7 @@ public sealed class BrokenSavesTests
     [MemberData(nameof(Numbers))]
     public void Loaded_numbers_are_finite_and_in_range(string name, (string key, object value)[] saved, Action<gameStats> check)
     {
-        var store = new MemorySaveStore();
-        foreach (var (key, value) in saved)
-        {
-            switch (value)
-            {
-                case int i: store.Save(i, key); break;
-                case double d: store.Save(d, key); break;
-                case float f: store.Save(f, key); break;
-            }
-        }
-        using var engine = new Engine(new EngineOptions { Headless = true, Saves = store });
-        var stats = GameSceneParts.NewGameStats(engine);
+        var stats = GameKit.Record(new MemorySaveStore(), saved);
         using var log = new LogRecorder("the saved '");
 
         stats.initialize();
@@ -57,8 +46,7 @@ public sealed class BrokenSavesTests
     public void Levels_stop_at_the_highest_instead_of_overflowing()
     {
         var store = new MemorySaveStore();
-        using var engine = new Engine(new EngineOptions { Headless = true, Saves = store });
-        var stats = GameSceneParts.NewGameStats(engine);
+        var stats = GameKit.Record(store, []);
         stats.initialize();
         stats.level = stats.realLvl = int.MaxValue;
         stats.powerLevel = gameStats.MaxLevel;
@@ -89,15 +77,8 @@ public sealed class BrokenSavesTests
     [Fact]
     public void A_balance_saved_as_text_reads_as_absent_rather_than_as_nothing()
     {
-        using var h = new GameHarness(boot: false);
-        GameKit.Seed(h.DataFolder, s =>
-        {
-            s.Save(true, "gdpr?tag=adTracking");
-            s.Save(true, "gdpr?tag=analyticTracking");
-            s.Save(2500.0, "money");
-        });
-        StoreFolder.RunSql(Path.Combine(h.DataFolder, "save.db"), "UPDATE saves SET value = '2500' WHERE record = 'money'");
-        h.Start();
+        using var h = GameKit.Boot(s => s.Save(2500.0, "money"),
+            beforeStart: folder => StoreFolder.RunSql(Path.Combine(folder, "save.db"), "UPDATE saves SET value = '2500' WHERE record = 'money'"));
         h.Step();
 
         Assert.Equal("$1000", h.Controller.moneyLabel!.Value);
@@ -110,11 +91,9 @@ public sealed class BrokenSavesTests
     public void A_first_start_date_that_cannot_be_right_is_set_to_now_once(string damage)
     {
         var now = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local);
-        using var h = new GameHarness(now: now, boot: false);
-        GameKit.Seed(h.DataFolder, s =>
+        using var log = new LogRecorder("the first start");
+        using var h = GameKit.Boot(s =>
         {
-            s.Save(true, "gdpr?tag=adTracking");
-            s.Save(true, "gdpr?tag=analyticTracking");
             s.Save(4, "day?tag=count");
             switch (damage)
             {
@@ -122,24 +101,21 @@ public sealed class BrokenSavesTests
                 case "stored as an int": s.Save(5, "day?tag=origin"); break;
                 case "in the future": s.Save(now.AddDays(3), "day?tag=origin"); break;
             }
-        });
-        if (damage == "stored as text")
-            StoreFolder.RunSql(Path.Combine(h.DataFolder, "save.db"), "UPDATE saves SET value = 'last tuesday' WHERE record = 'day' AND tag = 'origin'");
-
-        using (var log = new LogRecorder("the first start"))
+        }, now: now, beforeStart: folder =>
         {
-            h.Start();
-            h.Step();
-            Assert.Equal(now, h.Engine.Saves.Load<DateTime>("day?tag=origin"));
-            Assert.Equal(0, h.Engine.Saves.Load<int>("day?tag=count"));
-            Assert.Contains("setting it to now", log.Single(LogLevel.Warning));
+            if (damage == "stored as text")
+                StoreFolder.RunSql(Path.Combine(folder, "save.db"), "UPDATE saves SET value = 'last tuesday' WHERE record = 'day' AND tag = 'origin'");
+        });
+        h.Step();
+        Assert.Equal(now, h.Engine.Saves.Load<DateTime>("day?tag=origin"));
+        Assert.Equal(0, h.Engine.Saves.Load<int>("day?tag=count"));
+        Assert.Contains("setting it to now", log.Single(LogLevel.Warning));
 
-            h.Clock.Advance(TimeSpan.FromDays(1.5));
-            h.Restart();
-            h.Step();
-            Assert.Equal(1, h.Engine.Saves.Load<int>("day?tag=count"));
-            Assert.Single(log.Lines);
-        }
+        h.Clock.Advance(TimeSpan.FromDays(1.5));
+        h.Restart();
+        h.Step();
+        Assert.Equal(1, h.Engine.Saves.Load<int>("day?tag=count"));
+        Assert.Single(log.Lines);
     }
 
     [Fact]

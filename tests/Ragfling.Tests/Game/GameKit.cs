@@ -9,10 +9,12 @@ static class GameKit
     /// <summary>
     /// A game process on a fresh folder. <paramref name="consent"/> stores the consent answers first, as a player
     /// who confirmed the panel on an earlier start; <paramref name="ads"/> false makes every video load fail, so
-    /// no revive is offered unless a test asks for one.
+    /// no revive is offered unless a test asks for one. <paramref name="beforeStart"/> gets the data folder once the
+    /// saves are seeded, to change its files as a disk or another program would.
     /// </summary>
     public static GameHarness Boot(Action<ISaveStore>? seed = null, SystemLanguage language = SystemLanguage.English,
-        bool consent = true, bool ads = false, GameOptions? options = null, DateTime? now = null, int randomSeed = 1234)
+        bool consent = true, bool ads = false, GameOptions? options = null, DateTime? now = null, int randomSeed = 1234,
+        Action<string>? beforeStart = null)
     {
         var h = new GameHarness(options, seed: randomSeed, language: language, now: now, boot: false);
         Seed(h.DataFolder, s =>
@@ -24,6 +26,7 @@ static class GameKit
             }
             seed?.Invoke(s);
         });
+        beforeStart?.Invoke(h.DataFolder);
         h.Start();
         if (!ads) HoldBackAds(h);
         return h;
@@ -34,6 +37,22 @@ static class GameKit
     {
         using var saves = new SqliteSaveStore(folder);
         seed(saves);
+    }
+
+    /// <summary>The progression record as the scene builds it, loading from a memory store seeded with <paramref name="saved"/>.</summary>
+    public static gameStats Record(MemorySaveStore store, (string key, object value)[] saved)
+    {
+        foreach (var (key, value) in saved)
+        {
+            switch (value)
+            {
+                case int i: store.Save(i, key); break;
+                case double d: store.Save(d, key); break;
+                case float f: store.Save(f, key); break;
+            }
+        }
+        using var engine = new Engine(new EngineOptions { Headless = true, Saves = store });
+        return GameSceneParts.NewGameStats(engine);
     }
 
     public static void HoldBackAds(GameHarness h)

@@ -75,18 +75,7 @@ public class ProgressionMathTests
     public void Stats_follow_the_saved_levels_and_curve_set(string name, (string key, object value)[] saved, Action<gameStats> check)
     {
         _ = name;
-        var store = new MemorySaveStore();
-        foreach (var (key, value) in saved)
-        {
-            switch (value)
-            {
-                case int i: store.Save(i, key); break;
-                case double d: store.Save(d, key); break;
-                case float f: store.Save(f, key); break;
-            }
-        }
-        using var engine = new Engine(new EngineOptions { Headless = true, Saves = store });
-        var stats = GameSceneParts.NewGameStats(engine);
+        var stats = GameKit.Record(new MemorySaveStore(), saved);
         stats.initialize();
         check(stats);
     }

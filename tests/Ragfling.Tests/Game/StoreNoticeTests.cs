@@ -9,23 +9,18 @@ namespace Ragfling.Tests.Game;
 [Collection("Game")]
 public sealed class StoreNoticeTests(ITestOutputHelper output)
 {
-    static void SeedTwoStarts(GameHarness h)
-    {
-        GameKit.Seed(h.DataFolder, s => s.Save(5000.0, "money"));
-        GameKit.Seed(h.DataFolder, s => s.Save(3, "giftKeys"));
-    }
-
     static Text? Notice(GameHarness h) => h.Engine.FindIncludingInactive(StoreNoticeBuilder.NodeName)?.GetComponentInChildren<Text>(true);
 
     [Fact]
     public void A_damaged_save_is_restored_from_its_last_good_copy_and_a_note_says_from_when()
     {
-        using var h = new GameHarness(language: SystemLanguage.ChineseSimplified, boot: false);
-        SeedTwoStarts(h);
-        DateTime copyTime = File.GetLastWriteTime(Path.Combine(h.DataFolder, "save.db.bak"));
-        File.WriteAllBytes(Path.Combine(h.DataFolder, "save.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
-
-        h.Start();
+        DateTime copyTime = default;
+        using var h = GameKit.Boot(s => s.Save(5000.0, "money"), SystemLanguage.ChineseSimplified, beforeStart: folder =>
+        {
+            GameKit.Seed(folder, s => s.Save(3, "giftKeys"));
+            copyTime = File.GetLastWriteTime(Path.Combine(folder, "save.db.bak"));
+            File.WriteAllBytes(Path.Combine(folder, "save.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+        });
         h.Step();
 
         Assert.Equal("$5000", h.Controller.moneyLabel!.Value);
@@ -41,21 +36,14 @@ public sealed class StoreNoticeTests(ITestOutputHelper output)
     [Fact]
     public void A_read_only_data_folder_shows_the_saved_progress_and_says_it_will_not_be_saved()
     {
-        using var h = new GameHarness(boot: false);
-        GameKit.Seed(h.DataFolder, s =>
-        {
-            s.Save(true, "gdpr?tag=adTracking");
-            s.Save(true, "gdpr?tag=analyticTracking");
-            s.Save(5000.0, "money");
-        });
-        using var readOnly = new ReadOnlyFolder(h.DataFolder);
-        if (!readOnly.Works)
+        ReadOnlyFolder? readOnly = null;
+        using var h = GameKit.Boot(s => s.Save(5000.0, "money"), beforeStart: folder => readOnly = new ReadOnlyFolder(folder));
+        using var writable = readOnly!;
+        if (!readOnly!.Works)
         {
             output.WriteLine("skipped: this file system cannot make a folder read-only");
             return;
         }
-
-        h.Start();
         h.Step();
 
         Assert.Equal("$5000", h.Controller.moneyLabel!.Value);
