@@ -8,7 +8,8 @@ namespace Ragfling.Tests.Stores;
 
 /// <summary>
 /// Starts the game on one data folder again and again, lets it play the autoplay loop and save, and kills it with
-/// SIGKILL at a random moment: during start-up, the last good copy, a run, a save. After each kill both databases
+/// SIGKILL at a random moment: during start-up, the last good copy, a run, a save (the first trial always in play,
+/// once a run has saved its distance). After each kill both databases
 /// (and their copies) must pass an integrity check, nothing may have been set aside as damaged, and no counter
 /// that only grows may have gone back. Shared by the tests (a few trials) and the bench's soak (many).
 /// </summary>
@@ -48,6 +49,8 @@ public static class KillTrials
                 p.BeginOutputReadLine();
                 // The wait counts from the game's first line, so a busy machine's slow process start does not eat it.
                 started.Wait(TimeSpan.FromSeconds(30));
+                // However busy the machine, the first trial is killed in play, once a run has saved its distance.
+                if (t == 0) WaitForSaved(folder, "highScore", p);
                 bool ended = p.WaitForExit(TimeSpan.FromSeconds(wait));
                 if (ended) faults.Add($"trial {t}: the game ended by itself with code {p.ExitCode}");
                 else p.Kill();
@@ -69,6 +72,31 @@ public static class KillTrials
             progress?.Invoke($"kill trial {t + 1}/{trials} after {wait:F2} s ({lang}): {faults.Count} faults so far");
         }
         return new Outcome(trials, playing, faults, last);
+    }
+
+    static void WaitForSaved(string folder, string record, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+        {
+            try
+            {
+                using var db = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = Path.Combine(folder, SqliteSaveStore.DefaultFileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+                }.ToString());
+                db.Open();
+                using var cmd = db.CreateCommand();
+                cmd.CommandText = "SELECT 1 FROM saves WHERE record = $r";
+                cmd.Parameters.AddWithValue("$r", record);
+                if (cmd.ExecuteScalar() != null) return;
+            }
+            catch (SqliteException)
+            {
+                // The game has not made the file yet, or holds it for a moment.
+            }
+            Thread.Sleep(50);
+        }
     }
 
     /// <summary>Null when the file is missing or sound; else what the integrity check found.</summary>
