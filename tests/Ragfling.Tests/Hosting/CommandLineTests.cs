@@ -5,6 +5,7 @@ using Xunit;
 namespace Ragfling.Tests.Hosting;
 
 /// <summary>The game started as a player or a developer starts it: its options, its data folder and its exit code.</summary>
+[Collection("Game processes")]
 public class CommandLineTests : IDisposable
 {
     readonly StoreFolder folder = new();

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace Ragfling.Tests.Stores;
 
+[Collection("Game processes")]
 public class KillTests(ITestOutputHelper output) : IDisposable
 {
     readonly StoreFolder folder = new();
@@ -20,3 +21,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         Assert.True(File.Exists(folder.File("save.db.bak")));
     }
 }
+
+/// <summary>Tests that start game processes run alone: a dozen busy children would slow the timing of every test beside them.</summary>
+[CollectionDefinition("Game processes", DisableParallelization = true)]
+public sealed class GameProcessCollection { }
