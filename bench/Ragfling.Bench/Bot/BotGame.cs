@@ -10,6 +10,7 @@ public sealed class BotGame : IDisposable
 {
     readonly BenchGame game;
     readonly BotOptions options;
+    readonly SteeringPilot? pilot;
     int runs;
 
     const float FrameTime = 1f / 60f;
@@ -24,6 +25,7 @@ public sealed class BotGame : IDisposable
             if (options.Reward > 1) saves.Save(options.Reward, "reward?tag=level");
             if (options.Stamina > 1) saves.Save(options.Stamina, "stamina?tag=level");
         });
+        if (options.Steer) pilot = new SteeringPilot(game.Host.Input);
     }
 
     Engine Engine => game.Engine;
@@ -61,8 +63,10 @@ public sealed class BotGame : IDisposable
         var ch = gc.character;
         bool released = false, touched = false;
         float t = 0f;
+        pilot?.Begin(gc);
         while (true)
         {
+            pilot?.BeforeFrame();
             game.Host.Step();
             if (!released && ch.launched && ch.rb != null && !ch.rb.IsKinematic) released = true;
             if (released)
@@ -93,6 +97,7 @@ public sealed class BotGame : IDisposable
                 break;
             }
         }
+        pilot?.End();
         if (!touched) r.AirSeconds = t;
         r.RunSeconds = t;
         current = WaitForMenu(gc);

@@ -6,13 +6,16 @@ namespace Ragfling.Bench;
 public sealed class BotOptions
 {
     public const string Usage =
-        "usage: Ragfling.Bench --bot greedy|fixed [--runs N] [--seed S] [--seeds K]\n" +
-        "         [--power L] [--reward L] [--stamina L] [--level L] [--max-seconds T] [--sweep power|stamina] [--quiet]\n" +
+        "usage: Ragfling.Bench --bot greedy|fixed [--pilot none|steer] [--runs N] [--seed S] [--seeds K]\n" +
+        "         [--power L] [--reward L] [--stamina L] [--level L] [--max-seconds T] [--sweep power|stamina|both] [--quiet]\n" +
         "  greedy buys the cheapest upgrade it can afford, again and again, after every run; fixed keeps the start levels.\n" +
-        "  --sweep plays one throw per seed at each of the first 11 levels of the stat and prints the median distance per level.";
+        "  steer steers towards pickups and around walls and jumps over holes; none leaves the flight alone.\n" +
+        "  --sweep plays one throw per seed at each of the first 11 levels of the stat and prints the median distance per level;\n" +
+        "  both raises power and stamina in turn, as a greedy player does.";
 
     /// <summary>Buys the cheapest affordable upgrade before every throw, as long as one is affordable.</summary>
     public bool Greedy = true;
+    public bool Steer;
     public int Runs = 100;
     public int Seed = 1;
     public int Seeds = 1;
@@ -35,6 +38,10 @@ public sealed class BotOptions
                     string kind = Next();
                     o.Greedy = kind switch { "greedy" => true, "fixed" => false, _ => throw new ArgumentException($"unknown bot '{kind}'") };
                     break;
+                case "--pilot":
+                    string pilot = Next();
+                    o.Steer = pilot switch { "steer" => true, "none" => false, _ => throw new ArgumentException($"unknown pilot '{pilot}'") };
+                    break;
                 case "--runs": o.Runs = Math.Max(1, Int()); break;
                 case "--seed": o.Seed = Int(); break;
                 case "--seeds": o.Seeds = Math.Max(1, Int()); break;
@@ -45,7 +52,7 @@ public sealed class BotOptions
                 case "--max-seconds": o.MaxRunSeconds = Math.Max(1, Int()); break;
                 case "--sweep":
                     o.Sweep = Next();
-                    if (o.Sweep is not ("power" or "stamina")) throw new ArgumentException($"unknown stat '{o.Sweep}' to sweep");
+                    if (o.Sweep is not ("power" or "stamina" or "both")) throw new ArgumentException($"unknown stat '{o.Sweep}' to sweep");
                     break;
                 case "--quiet": o.Quiet = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");

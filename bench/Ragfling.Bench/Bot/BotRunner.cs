@@ -105,12 +105,18 @@ public static class BotRunner
     static int Sweep(BotOptions o, Action<string> print)
     {
         double previous = 0;
+        // "both" climbs the staircase a greedy player climbs: a level of power, then one of stamina.
+        var steps = new List<(int Power, int Stamina)>();
         for (int level = 1; level <= 11; level++)
+            if (o.Sweep == "power") steps.Add((level, o.Stamina));
+            else if (o.Sweep == "stamina") steps.Add((o.Power, level));
+            else { if (level > 1) steps.Add((level, level - 1)); steps.Add((level, level)); }
+        foreach (var (power, stamina) in steps)
         {
             var sweep = new BotOptions
             {
-                Greedy = false, Runs = 1, Level = o.Level, MaxRunSeconds = o.MaxRunSeconds,
-                Power = o.Sweep == "power" ? level : o.Power, Reward = o.Reward, Stamina = o.Sweep == "stamina" ? level : o.Stamina,
+                Greedy = false, Steer = o.Steer, Runs = 1, Level = o.Level, MaxRunSeconds = o.MaxRunSeconds,
+                Power = power, Reward = o.Reward, Stamina = stamina,
             };
             var d = new List<double>();
             for (int k = 0; k < o.Seeds; k++)
@@ -119,8 +125,8 @@ public static class BotRunner
                 d.Add(bot.PlayRun().Distance);
             }
             double m = Median(d);
-            string gain = level > 1 && previous > 0 ? F($"  {100 * (m / previous - 1),6:+0.0;-0.0} %") : "";
-            print(F($"{o.Sweep} level {level,2}: median {m,8:0.0} m over {d.Count} seeds (p10 {Pct(d, 0.1):0.0}, p90 {Pct(d, 0.9):0.0}){gain}"));
+            string gain = previous > 0 ? F($"  {100 * (m / previous - 1),6:+0.0;-0.0} %") : "";
+            print(F($"power {power,2} stamina {stamina,2}: median {m,8:0.0} m over {d.Count} seeds (p10 {Pct(d, 0.1):0.0}, p90 {Pct(d, 0.9):0.0}){gain}"));
             previous = m;
         }
         return 0;
