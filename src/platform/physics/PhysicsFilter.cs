@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Ragfling.Platform;
@@ -32,7 +33,29 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
             if (penetration >= 0 || WillMeet(shapeA, shapeB, normal, penetration)) physics.NoteTriggerOverlap(a, b);
             return false;
         }
+        if (a is BoxCollider { FlatTop: true } floorA && shapeA.RigidBody.MotionType == MotionType.Static)
+            return OntoFloor(floorA, ref pointA, pointB, ref normal, ref penetration, floorIsA: true);
+        if (b is BoxCollider { FlatTop: true } floorB && shapeB.RigidBody.MotionType == MotionType.Static)
+            return OntoFloor(floorB, ref pointB, pointA, ref normal, ref penetration, floorIsA: false);
         return Inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    /// <summary>
+    /// A contact at the top edge of a flat floor box becomes one on its upward face: the other body is pushed out of
+    /// the floor, as the neighbouring box it slides on pushes it, and not back against the seam. A body above the face
+    /// that only grazes the edge is not touching the floor at all.
+    /// </summary>
+    static bool OntoFloor(BoxCollider floor, ref JVector pointOnFloor, in JVector pointOnOther, ref JVector normal, ref float penetration, bool floorIsA)
+    {
+        if (!floor.OnTop(pointOnFloor, pointOnOther, out var up, out float depth)) return true;
+        // The contact pushes shape B along the normal: out of the floor when the other body is B.
+        JVector outward = floorIsA ? up : -up;
+        if (JVector.Dot(normal, outward) > 0.999f) return true;
+        if (depth < 0f) return false;
+        normal = outward;
+        pointOnFloor = pointOnOther + up * depth;
+        penetration = depth;
+        return true;
     }
 
     /// <summary>A fast body reported ahead of a thin trigger by continuous collision meets it within this step.</summary>

@@ -35,6 +35,8 @@ public static class ChunkBuilder
             {
                 c.Center = Local(centre);
                 c.Size = LocalSize(new Vector3(2 * CourseShape.HalfWidth, CourseShape.GroundThickness, len));
+                // One floor with the next chunk's: a slide from chunk to chunk must not slam into the seam.
+                c.FlatTop = true;
             });
         }
         var groundMesh = MeshCache.Get(("chunk ground", def), k => GroundMesh(k.def.Name, spans));
@@ -126,7 +128,8 @@ public static class ChunkBuilder
         var size = new Vector3(r.Width, CourseShape.RampThickness, length);
         var mesh = MeshCache.Get(("ramp", size), static k => RampMesh(k.size));
         piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh; m.SharedMaterial = s.CourseMaterial; });
-        piece.Add<BoxCollider>(c => c.Size = size);
+        // The kicker's front edge meets the ground: a slide onto it rides up the slope instead of striking the edge.
+        piece.Add<BoxCollider>(c => { c.Size = size; c.FlatTop = true; });
     }
 
     static Mesh RampMesh(Vector3 size)
@@ -156,7 +159,8 @@ public static class ChunkBuilder
         var piece = Piece(chunk, "Mud " + index, new Vector3(p.X, CourseShape.MudThickness / 2 - 0.1f, p.Z), Quaternion.Identity);
         var mesh = MeshCache.Get(("mud", size), static k => new MeshBuilder().Box(Vector3.Zero, k.size, CourseShape.Mud).Build("mud"));
         piece.Add<MeshRenderer>(m => { m.SharedMesh = mesh; m.SharedMaterial = s.PuddleMaterial; });
-        piece.Add<BoxCollider>(c => c.Size = size);
+        // The puddle's raised edge is a lip to slide onto, not a kerb to hit: mud drags, it does not stop dead.
+        piece.Add<BoxCollider>(c => { c.Size = size; c.FlatTop = true; });
         piece.AddComponent<Mud>();
     }
 

@@ -22,7 +22,7 @@ public static class StartSegment
             return b.Build("start ground");
         });
         root.Add<MeshRenderer>(r => { r.SharedMesh = ground; r.SharedMaterial = s.CourseMaterial; });
-        root.Add<BoxCollider>(c => { c.Center = centre; c.Size = size; });
+        root.Add<BoxCollider>(c => { c.Center = centre; c.Size = size; c.FlatTop = true; });
         for (int sign = -1; sign <= 1; sign += 2)
         {
             float mid = (CourseShape.SideInner + CourseShape.SideOuter) / 2;

@@ -111,6 +111,33 @@ public class ContactTests
         Assert.True(capsule.Position.Z < 40f, $"z {capsule.Position.Z}");
     }
 
+    /// <summary>A box sliding fast across the seam of two ground boxes laid end to end, as two chunks of the course lie.</summary>
+    [Theory]
+    [InlineData(true, 0.9f)]
+    [InlineData(false, 0f)]
+    public void A_body_sliding_over_the_seam_of_flat_topped_boxes_keeps_its_speed(bool flatTop, float keeps)
+    {
+        using var s = new PhysicsScene();
+        foreach (float z in new[] { 0f, 20f })
+            s.Box("ground " + z, new Vector3(0, -2, z), new Vector3(40, 4, 20)).GetComponent<BoxCollider>()!.FlatTop = flatTop;
+        var slider = s.DynamicBox("slider", new Vector3(0, 0.125f, 4), new Vector3(0.4f, 0.26f, 0.26f), mass: 7f);
+        slider.ContinuousCollision = true;
+        s.Step(20);
+        float worst = float.MaxValue;
+        for (int i = 0; i < 40; i++)
+        {
+            if (slider.Node.Position.Z < 9f) slider.Velocity = new Vector3(0, slider.Velocity.Y, 50f);
+            s.Step();
+            if (slider.Node.Position.Z > 9f) worst = MathF.Min(worst, slider.Velocity.Z);
+        }
+        if (keeps > 0)
+        {
+            Assert.True(slider.Node.Position.Z > 20f, "the slider crossed the seam");
+            Assert.True(worst > 50f * keeps, $"a flat-topped floor keeps the slide going: {worst} m/s at worst");
+        }
+        else Assert.True(worst < 40f, $"boxes laid end to end without it catch the slider on their seam ({worst} m/s): the case the flag is for");
+    }
+
     [Fact]
     public void Ignored_pairs_pass_through_each_other_while_others_still_collide()
     {
