@@ -36,6 +36,7 @@ var engineOptions = new EngineOptions
     DataFolder = dataFolder,
     Prefs = prefs,
     Saves = saves,
+    History = Stores.OpenHistory(dataFolder),
 };
 int exitCode;
 using (var engine = new Engine(engineOptions))

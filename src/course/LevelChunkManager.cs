@@ -177,8 +177,15 @@ public sealed partial class LevelChunkManager : Component
         PlaceFinishLine();
     }
 
+    /// <summary>How many times the world was shifted back this run: a replay adds them back to keep one frame.</summary>
+    public int worldShifts;
+
+    /// <summary>How far back the world has been shifted along z in all.</summary>
+    public float ShiftedBy => worldShifts * 2f * distanceLimit;
+
     public void TranslateAll()
     {
+        worldShifts++;
         var d = new Vector3(0, 0, -2f * distanceLimit);
         if (startChunk != null && startChunk.ActiveSelf) startChunk.SetActive(false);
         player.Position += d;

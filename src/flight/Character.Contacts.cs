@@ -48,12 +48,13 @@ public sealed partial class Character
             Vector3 v = rb.Velocity;
             rb.Velocity = new Vector3(v.X, MathF.Abs(v.Y) + 30f * (1f - s), MathF.Abs(v.Z) + 30f * s);
             GlobalControl.jetpackExplosion?.Explode(pos);
+            GlobalControl.runLog?.Note(RunEventKind.Explosion, pos);
             Burn();
         }
         else
         {
             float a = 0.3f;
-            if (onMud) { mudSnd?.Play(); a = 0.15f; }
+            if (onMud) { mudSnd?.Play(); a = 0.15f; GlobalControl.runLog?.Note(RunEventKind.Mud, first.Point); }
             Vector3 bounce = Mathf.Lerp(new Vector3(0, 0.9f, 0.1f), new Vector3(0, 0.2f, 0.8f), s) * a;
             bounce *= Mathf.Lerp(MathF.Abs(rv.Z), ry, s)
                       * Mathf.Clamp(2f * MathF.Abs(targetInput.Y), 0.7f, 2f)
@@ -95,6 +96,7 @@ public sealed partial class Character
 
         if (item.GetComponent<Trampoline>() is { } trampoline)
         {
+            gc.runLog?.Touched(item, RunPropKind.Trampoline);
             Vector3 target = LandingTarget(item);
             Vector3 velocity;
             if (gc.simpleGameLogic)
@@ -122,6 +124,7 @@ public sealed partial class Character
 
         if (item.GetComponent<Bomb>() is { } bombItem)
         {
+            gc.runLog?.Touched(item, RunPropKind.Crate);
             Vector3 target = LandingTarget(item);
             if (gc.simpleGameLogic)
             {
@@ -149,6 +152,7 @@ public sealed partial class Character
 
         if (item.GetComponent<Jetpack>() is { } pickup)
         {
+            gc.runLog?.Touched(item, RunPropKind.Jetpack);
             pickup.GiveJetpack();
             jetpack?.SetActive(true);
             jetpackSnd?.Play();
@@ -165,6 +169,7 @@ public sealed partial class Character
 
         if (item.GetComponent<airObstacle>() != null)
         {
+            gc.runLog?.Touched(item, RunPropKind.AirObstacle);
             Engine.Pool.Despawn(item);
             JetpackOff();
             float s = verticalBlend;
@@ -179,6 +184,7 @@ public sealed partial class Character
 
         if (item.GetComponent<giftKey>() != null)
         {
+            gc.runLog?.Touched(item, RunPropKind.Key);
             Engine.Pool.Despawn(item);
             gc.addGiftKey();
             LightHaptic();

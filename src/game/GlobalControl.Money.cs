@@ -54,8 +54,10 @@ public sealed partial class GlobalControl
         int booster = coinBoosterFactor;
         // Earnings count the current level's part of the run only, as the missions always have.
         AddEarnings(SaturatingMultiply(TruncateToInt(_gameStats.reward * distance * i), booster));
-        money += _gameStats.reward * runDistance * i * booster;
+        double paid = _gameStats.reward * runDistance * i * booster;
+        money += paid;
         Engine.Saves.Save(money, "money");
+        runLog?.Paid(paid);
         TrackCoins(i == 1 ? "game over reward" : "double game over reward",
             SaturatingMultiply(TruncateToInt(_gameStats.reward * runDistance * i), booster));
     }

@@ -217,6 +217,7 @@ public sealed partial class GlobalControl
 
         gameoverPanel?.SetActive(true);
         ShowNextThrow();
+        runLog?.ShowSummary();
         string plain = "$" + abbrevationUtility.convert(payout);
         if (gameoverMoneyLabels.Length > 0) gameoverMoneyLabels[0].Value = plain;
         if (gameoverMoneyLabels.Length > 1) gameoverMoneyLabels[1].Value = plain;

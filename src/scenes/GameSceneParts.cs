@@ -14,6 +14,7 @@ public static partial class GameSceneParts
         BuildCourse(scene);
         BuildFlight(scene);
         BuildInterface(scene);
+        BuildReplays(scene);
         LinkParts(scene);
     }
 
@@ -27,6 +28,8 @@ public static partial class GameSceneParts
     static partial void BuildFlight(GameScene scene);
     /// <summary>The menus and panels.</summary>
     static partial void BuildInterface(GameScene scene);
+    /// <summary>The run's recorder, its summary beside the game-over screen, the replay and the records screen.</summary>
+    static partial void BuildReplays(GameScene scene);
     /// <summary>The controller node and its scene values; built early so every part can point at it.</summary>
     static partial void BuildController(GameScene scene);
     /// <summary>Cross references between the parts, once all exist.</summary>

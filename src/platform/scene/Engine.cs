@@ -23,6 +23,9 @@ public sealed partial class Engine : IDisposable
     public IClock Clock { get; set; }
     public IPreferenceStore Prefs { get; set; }
     public ISaveStore Saves { get; set; }
+    /// <summary>Every run thrown, beside the saves; one in memory when none was given.</summary>
+    public IRunHistory History { get => history ??= new SqliteRunHistory(null); set => history = value; }
+    IRunHistory? history;
     public ServiceSet Services { get; set; }
     public IServiceScheduler Scheduler => scheduler;
     /// <summary>The system clipboard while a window is open; a clipboard of this process otherwise.</summary>
@@ -75,6 +78,7 @@ public sealed partial class Engine : IDisposable
         Pool = new ObjectPool(this);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Saves = options.Saves ?? new MemorySaveStore();
+        history = options.History;
         Services = options.Services ?? ServiceSet.CreateSandbox(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "ragfling-" + Environment.ProcessId), scheduler, new SandboxOptions());
     }
 
@@ -145,6 +149,7 @@ public sealed partial class Engine : IDisposable
             Dispatch(fixedUpdaters, static c => c.CallFixedUpdate(), "physics step");
             Physics.Step(Time.FixedDeltaTime);
             Physics.DispatchContacts();
+            NotifyStepObservers();
             Time.EndFixedStep();
         }
         if (fixedAccumulator < 0) fixedAccumulator = 0;
@@ -167,6 +172,25 @@ public sealed partial class Engine : IDisposable
     }
 
     public void Frame(float rawDeltaTime) { BeginFrame(rawDeltaTime); EndFrame(); }
+
+    readonly List<IStepObserver> stepObservers = new();
+
+    /// <summary>Adds an observer of every physics step's end; remove it when its owner goes.</summary>
+    public void AddStepObserver(IStepObserver observer) { if (!stepObservers.Contains(observer)) stepObservers.Add(observer); }
+    public void RemoveStepObserver(IStepObserver observer) => stepObservers.Remove(observer);
+
+    void NotifyStepObservers()
+    {
+        for (int i = 0; i < stepObservers.Count; i++)
+        {
+            try { stepObservers[i].AfterStep(); }
+            catch (Exception e)
+            {
+                ExceptionCount++;
+                Log.Error($"{stepObservers[i].GetType().Name} threw after a physics step: {e}");
+            }
+        }
+    }
 
     /// <summary>Frames longer than this are slowed down rather than simulated in one go.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -365,6 +389,21 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// A copy of a node tree's looks alone: its nodes and renderers, none of its other components, so it is seen
+    /// where it is put and does nothing else (no physics, no behaviour). Its root is active.
+    /// </summary>
+    public Node InstantiateLooks(Node original, Node? parent = null)
+    {
+        using (Lifecycle.Defer())
+        {
+            var copy = NodeCloner.Clone(this, original, looksOnly: true);
+            if (parent != null) copy.SetParent(parent, false);
+            copy.SetActive(true);
+            return copy;
+        }
+    }
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>The application-quit calls, once, then the stores are closed.</summary>
@@ -384,5 +423,6 @@ public sealed partial class Engine : IDisposable
         Audio.Dispose();
         (Prefs as IDisposable)?.Dispose();
         (Saves as IDisposable)?.Dispose();
+        (history as IDisposable)?.Dispose();
     }
 }

@@ -9,6 +9,8 @@ public sealed class EngineOptions
     public string? DataFolder { get; init; }
     public IPreferenceStore? Prefs { get; init; }
     public ISaveStore? Saves { get; init; }
+    /// <summary>The run history; one in memory when not given.</summary>
+    public IRunHistory? History { get; init; }
     public ServiceSet? Services { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;

@@ -9,11 +9,12 @@ internal static class NodeCloner
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static Node Clone(Engine engine, Node original)
+    /// <param name="looksOnly">Keep only the renderers: a copy that is seen and does nothing else.</param>
+    public static Node Clone(Engine engine, Node original, bool looksOnly = false)
     {
         using var scope = engine.Lifecycle.Defer();
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(engine, original, null, map);
+        var copy = CopyTree(engine, original, null, map, looksOnly);
         foreach (var pair in map)
             if (pair.Value is Component c) Remap(c, map);
         foreach (var pair in map)
@@ -21,7 +22,7 @@ internal static class NodeCloner
         return copy;
     }
 
-    static Node CopyTree(Engine engine, Node src, Node? parent, Dictionary<object, object> map)
+    static Node CopyTree(Engine engine, Node src, Node? parent, Dictionary<object, object> map, bool looksOnly)
     {
         var n = new Node(engine, src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
         n.LocalPosition = src.LocalPosition;
@@ -29,10 +30,10 @@ internal static class NodeCloner
         n.LocalScale = src.LocalScale;
         map[src] = n;
         if (!src.ActiveSelf) n.SetActive(false);
-        foreach (var ch in src.children) CopyTree(engine, ch, n, map);
+        foreach (var ch in src.children) CopyTree(engine, ch, n, map, looksOnly);
         foreach (var c in src.components)
         {
-            if (c.destroyed) continue;
+            if (c.destroyed || (looksOnly && c is not Renderer)) continue;
             var cc = c.CloneShallow();
             cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.queued = false;
             cc.node = n;

@@ -32,6 +32,7 @@ internal sealed class SqliteStoreFile : IDisposable
     const int BusyTimeoutMs = 2000;
 
     readonly string schema;
+    readonly string[] migrations;
     readonly string[] statementSql;
     readonly StoreSync sync;
     readonly SqliteConnection connection;
@@ -47,21 +48,30 @@ internal sealed class SqliteStoreFile : IDisposable
 
     public StoreCondition Condition => new(FilePath != null, RestoredFrom);
 
+    /// <param name="folder">The store's folder, or null for a store that lives in memory only.</param>
     /// <param name="statementSql">Statements to prepare once; reached through <see cref="Statement"/> by index.</param>
-    public SqliteStoreFile(string folder, string fileName, string schema, string[] statementSql, StoreSync sync = StoreSync.Normal)
+    /// <param name="migrations">Scripts that bring the layout from version i to i + 1 (the file's user_version), in order.</param>
+    public SqliteStoreFile(string? folder, string fileName, string schema, string[] statementSql, StoreSync sync = StoreSync.Normal, string[]? migrations = null)
     {
         Name = fileName;
         this.schema = schema;
         this.statementSql = statementSql;
         this.sync = sync;
-        (connection, statements) = OpenInFolder(folder);
+        this.migrations = migrations ?? [];
+        (connection, statements) = folder == null ? OpenMemory(null) : OpenInFolder(folder);
     }
+
+    /// <summary>The layout version the store's file is at once opened.</summary>
+    public int SchemaVersion => migrations.Length;
 
     public sqlite3_stmt Statement(int index)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         return statements[index];
     }
+
+    /// <summary>The row number the last insert on this file got.</summary>
+    public long LastInsertRowId => raw.sqlite3_last_insert_rowid(connection.Handle);
 
     /// <summary>Steps a bound query to its first row; false when there is none or the read failed (logged).</summary>
     public bool StepRow(sqlite3_stmt stmt, string key)
@@ -174,6 +184,7 @@ internal sealed class SqliteStoreFile : IDisposable
             else
             {
                 Execute(c, schema);
+                Migrate(c);
                 // A file of ours whose statements do not prepare has a foreign layout: set it aside like damage.
                 damaged = true;
                 var prepared = Prepare(c);
@@ -290,6 +301,7 @@ internal sealed class SqliteStoreFile : IDisposable
                 Log.Error($"{Name}: could not read '{copyFrom}' either; starting from defaults");
         }
         Execute(c, schema);
+        Migrate(c);
         return (c, Prepare(c));
     }
 
@@ -442,8 +454,29 @@ internal sealed class SqliteStoreFile : IDisposable
         }
     }
 
+    /// <summary>Brings an older file's layout up to date, each step with its version in one transaction, so rows are kept.</summary>
+    void Migrate(SqliteConnection c)
+    {
+        if (migrations.Length == 0) return;
+        int version = int.Parse(Scalar(c, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version > migrations.Length) Log.Warning($"{Name}: the file is of layout {version}, newer than this game's {migrations.Length}; reading it as it is");
+        for (int v = version; v < migrations.Length; v++)
+        {
+            using var tx = c.BeginTransaction();
+            using (var cmd = c.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = migrations[v] + ";PRAGMA user_version = " + (v + 1).ToString(CultureInfo.InvariantCulture);
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+            if (version > 0) Log.Info($"{Name}: brought the layout from version {v} to {v + 1}");
+        }
+    }
+
     static void Execute(SqliteConnection c, string sql)
     {
+        if (sql.Length == 0) return;
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();

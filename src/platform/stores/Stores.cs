@@ -8,4 +8,7 @@ public static class Stores
         var prefs = new SqlitePreferenceStore(dataFolder);
         return (prefs, new SqliteSaveStore(dataFolder));
     }
+
+    /// <summary>The run history, on a file of its own beside the two stores.</summary>
+    public static SqliteRunHistory OpenHistory(string dataFolder) => new(dataFolder);
 }

@@ -98,6 +98,38 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Records the ragdoll's bones after every step as a replay does, with an event and a prop for each throw.</summary>
+    sealed class Recorder : Component, IStepObserver
+    {
+        public Thrower Thrower = null!;
+        public RunRecorder Run = null!;
+        int throws;
+
+        protected override void Start()
+        {
+            Run = new RunRecorder(Thrower.Bodies.Count, 2, WarmUpFrames + MeasuredFrames + 60, 4096, 4096);
+            for (int i = 0; i < Thrower.Bodies.Count; i++) Run.SetTrack(i, Thrower.Bodies[i].Node);
+            Run.Begin(Time.FixedDeltaTime);
+            Engine.AddStepObserver(this);
+        }
+
+        protected override void OnDestroy() => Engine.RemoveStepObserver(this);
+
+        public void AfterStep()
+        {
+            var root = Thrower.Bodies[0];
+            if (Thrower.Throws != throws)
+            {
+                throws = Thrower.Throws;
+                Run.AddEvent(1, root.Node.Position, throws);
+                Run.EndProp(Run.AddProp(2, throws % 3, root.Node.Position, root.Node.Rotation));
+            }
+            Run.Values[0] = root.Speed;
+            Run.Values[1] = root.Node.Position.Z;
+            Run.Capture(Thrower.Contacts > 0 ? 1u : 0u);
+        }
+    }
+
     sealed class Waiter : Component
     {
         public int Frames;
@@ -221,6 +253,7 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         Spawner spawner = null!;
         Pointer pointer = null!;
         Waiter waiter = null!;
+        Recorder recorder = null!;
         ParticleSystem smoke = null!;
         engine.RegisterScene(0, "busy", e =>
         {
@@ -236,6 +269,7 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
             shelf.Add<BoxCollider>(b => b.Size = new Vector3(10, 1, 30));
             BuildCarpet(e);
             thrower = BuildRagdoll(e, CourseEnd);
+            recorder = e.CreateNode("recorder").Add<Recorder>(r => r.Thrower = thrower);
             for (int i = 0; i < 50; i++) e.CreateNode("spinner " + i).AddComponent<Spinner>();
 
             var mover = e.CreateNode("mover");
@@ -272,6 +306,7 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         Frames(WarmUpFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int contacts = thrower.Contacts, spawns = spawner.Spawns, hits = pointer.Hits, clicks = pointer.Clicks, focused = pointer.Focused;
+        int recorded = recorder.Run.Step, recordedEvents = recorder.Run.Recording.EventCount;
         Frames(MeasuredFrames);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -281,6 +316,7 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         Assert.True(pointer.Hits > hits && pointer.Clicks > clicks && drawList.Count > 10, "the UI was hit-tested, clicked and drawn");
         Assert.True(pointer.Clicks - clicks >= 2 * (MeasuredFrames / 30) - 1 && pointer.Focused > focused, "the keys focused and clicked the button too");
         Assert.True(smoke.ParticleCount > 0 && waiter.Frames > WarmUpFrames, "particles and routines ran");
+        Assert.True(recorder.Run.Step - recorded >= MeasuredFrames - 1 && recorder.Run.Recording.EventCount > recordedEvents, "every step and the throws were recorded");
         Assert.Equal(0, allocated);
     }
 }

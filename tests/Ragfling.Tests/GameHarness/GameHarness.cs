@@ -40,6 +40,7 @@ public sealed class GameHarness : IDisposable
         Engine = new Engine(new EngineOptions
         {
             Headless = true, Seed = seed, Clock = Clock, Language = language, DataFolder = DataFolder, Prefs = prefs, Saves = saves,
+            History = Ragfling.Platform.Stores.OpenHistory(DataFolder),
         });
         Host = new HeadlessHost(Engine);
         RagflingGame.Boot(Engine, options);
