@@ -12,9 +12,9 @@ public static class RunSummaryBuilder
     /// <summary>The game-over card moves this far left, so the two cards sit side by side around the middle.</summary>
     public const float GameoverCardShift = -160f;
     static readonly Vector2 CardPos = new(330, -30), CardSize = new(300, 500);
-    const float FirstRowY = 150f, RowStep = 38f, RowWidth = 260f;
+    const float FirstRowY = 156f, RowStep = 34f, RowWidth = 260f;
     static readonly Vector2 NewBestPos = new(0, 200), ButtonSize = new(250, 60);
-    public static readonly Vector2 ReplayButtonPos = new(0, -150), ClipButtonPos = new(0, -216);
+    public static readonly Vector2 ReplayButtonPos = new(0, -142), ClipButtonPos = new(0, -208);
 
     public static RunSummaryCard Build(GameScene s, ReplayTexts text)
     {
