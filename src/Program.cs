@@ -10,7 +10,8 @@ catch (ArgumentException e)
     return 2;
 }
 if (options.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
-if (!options.Headless && !DesktopHost.DisplayAvailable)
+// A clip of a replay is made without a window.
+if (!options.Headless && options.Clip == null && !DesktopHost.DisplayAvailable)
 {
     Console.Error.WriteLine("ragfling: the game needs a desktop session (DISPLAY and WAYLAND_DISPLAY are unset); start it from your desktop, or run it without a window with --headless");
     return 1;
@@ -27,21 +28,29 @@ Log.OpenFile(Path.Combine(dataFolder, "ragfling.log"));
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"unhandled: {e.ExceptionObject}");
 Log.Info($"Ragfling starting; data in {dataFolder}");
 
-var (prefs, saves) = Stores.Open(dataFolder);
-var engineOptions = new EngineOptions
+RunRecording? replay = null;
+if (options.Replay != null && (replay = ReplayLauncher.Load(options.Replay)) == null) return 1;
+
+EngineOptions engineOptions;
+if (replay != null) engineOptions = ReplayLauncher.Options(options);
+else
 {
-    Headless = options.Headless,
-    Seed = options.Seed ?? Environment.TickCount,
-    Language = options.Lang != null ? SystemLanguages.FromCulture(options.Lang) : null,
-    DataFolder = dataFolder,
-    Prefs = prefs,
-    Saves = saves,
-    History = Stores.OpenHistory(dataFolder),
-};
+    var (prefs, saves) = Stores.Open(dataFolder);
+    engineOptions = new EngineOptions
+    {
+        Headless = options.Headless,
+        Seed = options.Seed ?? Environment.TickCount,
+        Language = options.Lang != null ? SystemLanguages.FromCulture(options.Lang) : null,
+        DataFolder = dataFolder,
+        Prefs = prefs,
+        Saves = saves,
+        History = Stores.OpenHistory(dataFolder),
+    };
+}
 int exitCode;
 using (var engine = new Engine(engineOptions))
 {
-    GameLauncher.Boot(engine, options);
+    GameLauncher.Boot(engine, options, replay);
     exitCode = GameLauncher.Run(engine, options);
 }
 Log.CloseFile();

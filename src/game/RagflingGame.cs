@@ -28,6 +28,8 @@ public sealed class GameOptions
     public bool Autoplay { get; init; }
     /// <summary>Loads the engine demo instead of the game scene.</summary>
     public bool Demo { get; init; }
-    /// <summary>Goes straight to the game scene (tests).</summary>
+    /// <summary>Goes straight to the game scene (tests, and a replay from the command line).</summary>
     public bool SkipStartup { get; init; }
+    /// <summary>A recording to play as soon as the game scene is up, quitting when it ends.</summary>
+    public RunRecording? Replay { get; init; }
 }

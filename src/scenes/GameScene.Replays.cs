@@ -7,6 +7,8 @@ public sealed partial class GameScene
     /// <summary>Records each run for its summary, the history and its replay.</summary>
     public RunLog RunLog = null!;
     public RunSummaryCard RunSummary = null!;
+    public ReplayDirector Replays = null!;
+    public RecordsScreen Records = null!;
 }
 
 public static partial class GameSceneParts
@@ -34,6 +36,43 @@ public static partial class GameSceneParts
         });
         c.runLog = log;
         scene.RunLog = log;
+
+        var director = BuildDirector(scene);
+        director.panel = ReplayPanelBuilder.Build(engine, text, director);
+        scene.Replays = director;
+        director.playOnStart = scene.Options.Replay;
+        scene.Records = RecordsScreenBuilder.Build(scene, text, director);
+        RunSummaryBuilder.CardButton(scene.RunSummary, "ReplayButton", text.Replay, RunSummaryBuilder.ReplayButtonPos, InterfaceLook.Video, () =>
+        {
+            if (log.Recorder is { } r) director.Play(r.Recording);
+        });
+    }
+
+    static ReplayDirector BuildDirector(GameScene scene)
+    {
+        var m = scene.CatapultModel;
+        return scene.Engine.CreateNode("Replays").Add<ReplayDirector>(d =>
+        {
+            d.GlobalControl = scene.Controller;
+            d.character = scene.Character;
+            d.bones = ReplayTracks(scene)[..ReplayLayout.BoneCount];
+            d.plainSkin = scene.Ragdoll.SkinMaterial;
+            d.seatedFigure = scene.SeatedFigure;
+            d.catapultParts = new Node?[] { m.Bearings, m.Top, m.Bucket };
+            d.catapult = scene.Catapult;
+            d.cameraNode = scene.CameraNode;
+            d.cam = scene.CameraNode.GetComponent<Camera>();
+            d.follow = scene.CameraControl;
+            d.levelManager = scene.LevelManager;
+            d.startSegment = scene.StartSegment;
+            d.trampoline = scene.Trampoline;
+            d.crate = scene.Bomb;
+            d.jetpack = scene.Jetpack;
+            d.key = scene.Key;
+            d.airObstacle = scene.AirObstacle;
+            // The whole interface steps aside, whatever panel of it was up, and comes back as it was.
+            d.panels = new Node?[] { scene.InterfaceCanvas, scene.Tutorial };
+        });
     }
 
     /// <summary>The nodes a replay keeps, in <see cref="ReplayLayout"/>'s order: the bones, the catapult's parts, the camera.</summary>

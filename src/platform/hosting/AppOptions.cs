@@ -16,9 +16,12 @@ public sealed class AppOptions
     /// <summary>Shows the engine demo scene instead of the game.</summary>
     public bool Demo { get; set; }
     public bool Help { get; set; }
+    /// <summary>A replay file to play (then quit), and where to write its clip instead of showing it.</summary>
+    public string? Replay { get; set; }
+    public string? Clip { get; set; }
 
     public const string Usage =
-        "usage: Ragfling [--lang <culture>] [--data-dir <dir>] [--headless] [--frames <n>] [--screenshot <png>] [--seed <n>] [--dev] [--autoplay] [--demo]";
+        "usage: Ragfling [--lang <culture>] [--data-dir <dir>] [--headless] [--frames <n>] [--screenshot <png>] [--seed <n>] [--dev] [--autoplay] [--demo] [--replay <file> [--clip <out.gif>]]";
 
     /// <summary>Parses the arguments; an unknown or malformed one is an error with a message naming it.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -49,11 +52,14 @@ public sealed class AppOptions
                 case "--dev": o.Dev = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--replay": o.Replay = Next(); break;
+                case "--clip": o.Clip = Next(); break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Clip != null && o.Replay == null) throw new ArgumentException("--clip needs --replay <file>: the clip is made of a replay");
         return o;
     }
 

@@ -23,4 +23,27 @@ public sealed class ReplayTexts(bool chinese)
     public string Seconds => T("{0} s", "{0} 秒");
     public string Replay => T("REPLAY", "回放");
     public string SaveClip => T("SAVE CLIP", "保存片段");
+    public string Pause => T("PAUSE", "暂停");
+    public string Play => T("PLAY", "播放");
+    public string OrbitCamera => T("FREE CAMERA", "自由视角");
+    public string RunCamera => T("RUN CAMERA", "跟随视角");
+    public string Close => T("CLOSE", "关闭");
+    /// <summary>{0} the level thrown from, {1} the run's whole metres.</summary>
+    public string ReplayTitle => T("Replay · level {0} · {1} m", "回放 · 第{0}关 · {1} 米");
+    public string Records => T("RECORDS", "纪录");
+    public string RecordsCaption => T("Records", "纪录");
+    /// <summary>{0} how many runs the plot shows.</summary>
+    public string LastRuns => T("Your last runs ({0})", "最近 {0} 局");
+    /// <summary>{0} the best distance's whole metres.</summary>
+    public string BestLine => T("Best {0} m", "最佳 {0} 米");
+    public string LevelTargets => T("level target", "关卡目标");
+    public string BestOfEachLevel => T("Best of each level", "各关最佳");
+    /// <summary>{0} the level.</summary>
+    public string LevelRow => T("Level {0}", "第{0}关");
+    /// <summary>{0} the best distance's whole metres.</summary>
+    public string BestEver => T("Best run ever: {0} m", "最佳一局：{0} 米");
+    /// <summary>{0} runs, {1} km, {2}:{3} minutes and seconds in the air, {4} trampolines, {5} crates, {6} keys, {7} money earned.</summary>
+    public string Totals => T("{0} runs · {1} km · {2}:{3} in the air · {4} trampolines · {5} crates · {6} keys · ${7} earned",
+        "{0} 局 · {1} 公里 · 空中 {2}:{3} · 蹦床 {4} · 炸药箱 {5} · 钥匙 {6} · 收益 ${7}");
+    public string NoRuns => T("No runs yet. Throw one!", "还没有记录，快去弹射吧！");
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Data.Sqlite;
 using Ragfling.Platform;
 using Ragfling.Tests.Game;
 using Xunit;
@@ -67,5 +68,92 @@ public sealed class RunRecordTests
         h.Step();
         Assert.Equal(1, h.Engine.History.Count);
         Assert.NotNull(ReplayLibrary.Load(ReplayLibrary.BestPath(h.Engine)));
+    }
+
+    /// <summary>Every saved value, read with SQLite itself: a replay must leave them all as they were.</summary>
+    static SortedSet<string> SavedValues(GameHarness h)
+    {
+        var rows = new SortedSet<string>(StringComparer.Ordinal);
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(h.DataFolder, SqliteSaveStore.DefaultFileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT record, tagged, tag, type, quote(value) FROM saves";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) rows.Add($"{r.GetString(0)}?{r.GetInt32(1)}{r.GetString(2)} = {r.GetInt32(3)}:{r.GetString(4)}");
+        return rows;
+    }
+
+    /// <summary>The look-alike's bones against the recorded ones at the replay's moment, in the run's own frame.</summary>
+    static float WorstBoneGap(ReplayDirector d, RunRecording run, int step)
+    {
+        float worst = 0;
+        for (int i = 0; i < ReplayLayout.BoneCount; i++)
+            worst = MathF.Max(worst, Vector3.Distance(d.FigureBone(i).Position + d.Origin, run.Position(step, i)));
+        return worst;
+    }
+
+    static void PlayToTheEnd(GameHarness h, ReplayDirector d)
+    {
+        h.StepUntil(() => d.Paused && d.Seconds >= d.Duration, d.Duration + 5f, "the end of the replay");
+    }
+
+    [Fact]
+    public void A_replay_ends_where_the_run_ended_after_the_run_and_after_a_restart_and_hands_the_scene_back_as_it_was()
+    {
+        using var h = GameKit.Boot();
+        h.Step();
+        ThrowToGameOver(h);
+        var c = h.Controller;
+        var d = h.Find<ReplayDirector>();
+        var run = h.Find<RunLog>().Recorder!.Recording.Snapshot();
+        var rest = c.character.Node.Position;
+        var shift = new Vector3(0, 0, c.levelManager.ShiftedBy);
+        var cameraAt = c.cam.Position;
+        var saved = SavedValues(h);
+
+        h.Click("ReplayButton");
+        Assert.True(d.Playing);
+        Assert.False(c.gameoverPanel!.ActiveInHierarchy, "the game-over screen steps aside");
+        Assert.False(c.character.Node.ActiveSelf, "the look-alike stands in for the character");
+        PlayToTheEnd(h, d);
+        int last = run.StepCount - 1;
+        Assert.True(WorstBoneGap(d, run, last) < 1e-3f, "every bone ends where the run left it");
+        Assert.True(Vector3.Distance(d.FigureBone(0).Position + d.Origin, rest + shift) < 0.05f, "the replay ends where the character lies");
+        Assert.Equal(LabelCache.Metres(c.runDistance), d.panel!.distance!.Value);
+
+        // Halfway at a quarter speed, the figure is where the run was halfway.
+        d.Seek(d.Duration / 2);
+        h.Click("ReplayPause");
+        Assert.False(d.Paused);
+        h.Click("ReplaySpeed0.25x");
+        float at = d.Seconds;
+        h.StepSeconds(1f);
+        Assert.InRange(d.Seconds - at, 0.2f, 0.3f);
+        var play = new RunPlayback(run);
+        Assert.True(WorstBoneGap(d, run, play.StepAt(d.Seconds)) < 0.3f, "the quarter-speed replay follows the recording");
+
+        h.Click("ReplayClose");
+        Assert.False(d.Playing);
+        Assert.True(c.gameoverPanel.ActiveInHierarchy && c.character.Node.ActiveSelf);
+        Assert.True(Vector3.Distance(rest, c.character.Node.Position) < 0.05f);
+        Assert.True(Vector3.Distance(cameraAt, c.cam.Position) < 0.01f, "the camera is back where it was");
+        Assert.Equal(saved, SavedValues(h));
+
+        ReplayLibrary.Flush();
+        h.Restart();
+        h.Step();
+        Assert.True(GlobalControl.menuOn);
+        saved = SavedValues(h);
+        var best = ReplayLibrary.Load(ReplayLibrary.BestPath(h.Engine))!;
+        d = h.Find<ReplayDirector>();
+        d.Play(best);
+        Assert.False(h.Controller.menuPanel!.ActiveInHierarchy);
+        PlayToTheEnd(h, d);
+        Assert.True(WorstBoneGap(d, run, last) < 0.01f, "the kept replay ends where the run did");
+        d.Close();
+        Assert.True(h.Controller.menuPanel.ActiveInHierarchy && GlobalControl.menuOn);
+        Assert.False(h.Controller.character.Node.ActiveSelf);
+        Assert.True(h.Controller.sittingChar!.ActiveSelf);
+        Assert.Equal(saved, SavedValues(h));
     }
 }
