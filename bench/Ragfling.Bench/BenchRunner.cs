@@ -12,6 +12,7 @@ public static class BenchRunner
         CourseBench.Run(print, quick);
         GameSceneBench.Run(print, quick);
         ShopBench.Run(print, quick);
+        ReplayBench.Run(print, quick);
         StoreBench.Run(print);
     }
 }

@@ -84,7 +84,7 @@ public static class FlightBench
     }
 
     /// <summary>A fresh scene, the menu left and the catapult swung; returns once the bodies fly.</summary>
-    static GlobalControl Throw(Engine engine, HeadlessHost host)
+    internal static GlobalControl Throw(Engine engine, HeadlessHost host)
     {
         engine.ReloadActiveScene();
         host.Step(2);

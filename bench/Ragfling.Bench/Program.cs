@@ -31,5 +31,11 @@ if (args.Contains("--stores"))
     StoreBench.Run(print);
     return 0;
 }
+// --replays: the replay figures alone (recording, playback, files and clips).
+if (args.Contains("--replays"))
+{
+    ReplayBench.Run(print, args.Contains("--quick"));
+    return 0;
+}
 BenchRunner.Run(print, args.Contains("--quick"));
 return 0;
