@@ -92,12 +92,18 @@ sealed class GameWindow : IDisposable
     public double Share(RectangleF rect, Func<byte, byte, byte, bool> colour)
     {
         int w = (int)rect.Width, h = (int)rect.Height;
-        var at = bounds;
-        var rgb = pointer.Capture(at.x + (int)rect.X, at.y + (int)rect.Y, w, h);
+        var rgb = Capture(rect);
         if (rgb == null || w * h == 0) return 0;
         int n = 0;
         for (int i = 0; i < w * h; i++) if (colour(rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2])) n++;
         return (double)n / (w * h);
+    }
+
+    /// <summary>What a window rectangle shows, as RGB rows top to bottom; null when the screen cannot be read.</summary>
+    public byte[]? Capture(RectangleF rect)
+    {
+        var at = bounds;
+        return pointer.Capture(at.x + (int)rect.X, at.y + (int)rect.Y, (int)rect.Width, (int)rect.Height);
     }
 
     /// <summary>Waits until most of the rectangle shows the colour.</summary>

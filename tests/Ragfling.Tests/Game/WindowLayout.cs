@@ -10,7 +10,7 @@ namespace Ragfling.Tests.Game;
 /// </summary>
 static class WindowLayout
 {
-    static readonly HashSet<string> UiRoots = new() { "Interface", "ConsentCanvas" };
+    static readonly HashSet<string> UiRoots = new() { "Interface", "ConsentCanvas", "Replay Canvas" };
 
     public static Dictionary<string, RectangleF> Of(int width, int height, params string[] names)
     {
