@@ -6,14 +6,15 @@ namespace Ragfling;
 /// <summary>
 /// The replays kept in the data folder's "replays" folder: the best run ever ("best.rfr") and the best run of each
 /// level ("level-N.rfr"). A replay is written off the main thread from a copy of the recording, so the game-over
-/// screen never waits for it; quitting waits for the writes still under way.
+/// screen never waits for it; the writes run one after another in the order the runs ended, so an older run never
+/// lands over a newer best, and quitting waits for the writes still under way.
 /// </summary>
 public static class ReplayLibrary
 {
     public const string FolderName = "replays", BestName = "best.rfr", Extension = ".rfr";
 
     static readonly object gate = new();
-    static readonly List<Task> pending = new();
+    static Task last = Task.CompletedTask;
 
     public static string? Folder(Engine engine) =>
         engine.Options.DataFolder is { } data ? Path.Combine(data, FolderName) : null;
@@ -29,28 +30,25 @@ public static class ReplayLibrary
         string? best = bestEver ? BestPath(engine) : null;
         string? ofLevel = level > 0 ? LevelPath(engine, level) : null;
         if (best == null && ofLevel == null) return;
-        var task = Task.Run(() =>
-        {
-            if (ofLevel != null && ReplayFile.Write(recording, ofLevel)) Log.Info($"replay: kept the best run of level {level} in {ofLevel}");
-            if (best != null && ReplayFile.Write(recording, best)) Log.Info($"replay: kept the best run ever in {best}");
-        });
         lock (gate)
         {
-            pending.RemoveAll(static t => t.IsCompleted);
-            pending.Add(task);
+            last = last.ContinueWith(_ =>
+            {
+                if (ofLevel != null && ReplayFile.Write(recording, ofLevel)) Log.Info($"replay: kept the best run of level {level} in {ofLevel}");
+                if (best != null && ReplayFile.Write(recording, best)) Log.Info($"replay: kept the best run ever in {best}");
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
     /// <summary>Waits for the replays still being written, so none is lost when the game quits (and tests can read them).</summary>
     public static void Flush()
     {
-        Task[] waiting;
-        lock (gate)
+        Task waiting;
+        lock (gate) waiting = last;
+        try
         {
-            waiting = pending.ToArray();
-            pending.Clear();
+            if (!waiting.Wait(TimeSpan.FromSeconds(30))) Log.Error("replay: the replays still being written took longer than 30 s; they may be lost");
         }
-        try { Task.WaitAll(waiting, TimeSpan.FromSeconds(30)); }
         catch (AggregateException e) { Log.Error($"replay: a write failed: {e.InnerException?.Message}"); }
     }
 

@@ -22,7 +22,7 @@ public static class ReplayFile
     const int MaxTracks = 256, MaxValues = 64, MaxFacts = 256;
     const long MaxPoses = 64L * 1024 * 1024, MaxItems = 1 << 20;
 
-    /// <summary>Writes the recording to <paramref name="path"/> whole or not at all; false (logged) when it could not.</summary>
+    /// <summary>Writes the recording to <paramref name="path"/> whole or not at all; false (logged) when it could not. Safe from any thread.</summary>
     public static bool Write(RunRecording recording, string path)
     {
         string? temp = null;
@@ -38,7 +38,7 @@ public static class ReplayFile
 
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            temp = full + "." + Environment.ProcessId + ".part";
+            temp = full + "." + Guid.NewGuid().ToString("N") + ".part";
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(header);
