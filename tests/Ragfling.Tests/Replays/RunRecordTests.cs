@@ -115,6 +115,13 @@ public sealed class RunRecordTests
         Assert.True(d.Playing);
         Assert.False(c.gameoverPanel!.ActiveInHierarchy, "the game-over screen steps aside");
         Assert.False(c.character.Node.ActiveSelf, "the look-alike stands in for the character");
+        // Each event has its mark on the scrub bar, in its colour, where it happened along the run.
+        var marks = d.panel!.markers.Where(m => m.Node.ActiveSelf).ToList();
+        Assert.Equal(run.EventCount, marks.Count);
+        int launch = Enumerable.Range(0, run.EventCount).First(i => run.Event(i).Kind == (int)RunEventKind.Launch);
+        Assert.Equal(ReplayLook.MarkerColour(RunEventKind.Launch), marks[launch].Color);
+        float along = run.Event(launch).Step * run.StepLength / run.Duration;
+        Assert.Equal((along - 0.5f) * d.panel.markerTrackWidth, marks[launch].Node.GetComponent<RectTransform>()!.AnchoredPosition.X, 1);
         PlayToTheEnd(h, d);
         int last = run.StepCount - 1;
         Assert.True(WorstBoneGap(d, run, last) < 1e-3f, "every bone ends where the run left it");
@@ -131,6 +138,20 @@ public sealed class RunRecordTests
         Assert.InRange(d.Seconds - at, 0.2f, 0.3f);
         var play = new RunPlayback(run);
         Assert.True(WorstBoneGap(d, run, play.StepAt(d.Seconds)) < 0.3f, "the quarter-speed replay follows the recording");
+
+        // The free camera looks at the ragdoll from wherever the look keys turn it.
+        h.Click("ReplayCamera");
+        Assert.True(d.Orbiting);
+        float Facing() => Vector3.Dot(c.cam.Forward, Vector3.Normalize(d.FigureBone(0).Position - c.cam.Position));
+        var from = c.cam.Position - d.FigureBone(0).Position;
+        h.Input.Hold(Key.L);
+        h.StepSeconds(0.5f);
+        h.Input.Release(Key.L);
+        h.Step();
+        var to = c.cam.Position - d.FigureBone(0).Position;
+        Assert.True(Facing() > 0.99f, "the free camera keeps the ragdoll in the middle");
+        Assert.True(MathF.Abs(MathF.Atan2(to.X, to.Z) - MathF.Atan2(from.X, from.Z)) > 0.5f, "the look key turned it round the ragdoll");
+        h.Click("ReplayCamera");
 
         h.Click("ReplayClose");
         Assert.False(d.Playing);
