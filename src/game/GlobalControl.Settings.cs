@@ -2,6 +2,14 @@ namespace Ragfling;
 
 public sealed partial class GlobalControl
 {
+    SettingsService? settingsService;
+
+    /// <summary>Where every setting is read, applied and stored.</summary>
+    public SettingsService settings => settingsService ??= new SettingsService(Engine);
+
+    /// <summary>The settings panel's save button: stores the camera settings; the quality level is not stored.</summary>
+    public void SaveSettings() => settings.SaveCamera(this);
+
     /// <summary>The menu's vibration switch: the key's presence is the setting.</summary>
     public void toggleHaptic() => ApplyHaptic(FlipPref("haptic"));
 

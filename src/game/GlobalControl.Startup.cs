@@ -130,13 +130,7 @@ public sealed partial class GlobalControl
         offerDailyBonus();
     }
 
-    public void LoadSettings()
-    {
-        var prefs = Engine.Prefs;
-        fov = prefs.GetFloat("FOV", 92f);
-        fovEffects = prefs.GetBool("FOV Effects", true);
-        screenEffects = prefs.GetBool("Screen Effects", true);
-    }
+    public void LoadSettings() => settings.LoadCamera(this);
 
     public void loadData()
     {

@@ -11,6 +11,8 @@ public static class RagflingGame
     public static void Boot(Engine engine, GameOptions options)
     {
         GameStatics.Reset();
+        engine.Quality.Presets = QualityPresets.All;
+        engine.Quality.SetLevel(QualityPresets.DefaultLevel);
         engine.RegisterScene(StartupScene, "Startup", StartupSceneBuilder.Build);
         if (options.Demo) engine.RegisterScene(GameScene, "Demo", DemoSceneBuilder.Build);
         else engine.RegisterScene(GameScene, "Game", e => GameSceneBuilder.Build(e, options));

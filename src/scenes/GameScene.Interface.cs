@@ -12,4 +12,6 @@ public sealed partial class GameScene
     public Node RevivePanel = null!;
     /// <summary>Money, zone and level progress, drawn above every panel.</summary>
     public Node TopBar = null!;
+    /// <summary>The settings panel, above every other panel of the interface canvas.</summary>
+    public gameSettings Settings = null!;
 }

@@ -59,6 +59,7 @@ public static partial class GameSceneParts
         BuildRewards(scene, canvas, text);
         // Last, so the balance and the level progress stay bright above the dimmed panels.
         BuildTopBar(scene, canvas, text);
+        scene.Settings = SettingsPanelBuilder.Build(scene, canvas);
         c.upgradeBtnTapFx = TapFlashTemplate();
     }
 

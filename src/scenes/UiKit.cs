@@ -43,14 +43,56 @@ public static class UiKit
         (string Text, Color Face, Color Ink) off, Action onClick)
     {
         var hit = Image(node, hitColor, Sprites.RoundedBox);
-        foreach (var (look, (text, face, ink)) in new[] { ("On", on), ("Off", off) })
-        {
-            var panel = Panel(node, look, Center, Vector2.Zero, size, face, Sprites.RoundedBox);
-            panel.RaycastTarget = false;
-            Label(panel.Node, "Text", text, Center, Vector2.Zero, size, fontSize, ink, TextAnchor.MiddleCenter, true);
-        }
+        SwitchLook(node, "On", size, fontSize, on);
+        SwitchLook(node, "Off", size, fontSize, off);
         node.GetChild(1).SetActive(false);
         node.Add<Button>(b => b.TargetGraphic = hit).OnClick.AddListener(onClick);
+    }
+
+    /// <summary>A toggle drawn as a switch: its off look, and over it the on look that shows while it is on.</summary>
+    public static Toggle ToggleSwitch(Node node, Vector2 size, float fontSize, (string Text, Color Face, Color Ink) on, (string Text, Color Face, Color Ink) off)
+    {
+        var hit = Image(node, Color.Clear, Sprites.RoundedBox);
+        SwitchLook(node, "Off", size, fontSize, off);
+        var onLook = SwitchLook(node, "On", size, fontSize, on);
+        Toggle? t = null;
+        node.Add<Toggle>(x => { x.TargetGraphic = hit; x.Checkmark = onLook; t = x; });
+        return t!;
+    }
+
+    static Node SwitchLook(Node node, string name, Vector2 size, float fontSize, (string Text, Color Face, Color Ink) look)
+    {
+        var panel = Panel(node, name, Center, Vector2.Zero, size, look.Face, Sprites.RoundedBox);
+        panel.RaycastTarget = false;
+        Label(panel.Node, "Text", look.Text, Center, Vector2.Zero, size, fontSize, look.Ink, TextAnchor.MiddleCenter, true);
+        return panel.Node;
+    }
+
+    /// <summary>A horizontal slider: a track, a fill from its left end and a round handle at the value.</summary>
+    public static Slider Slider(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float min, float max, bool wholeNumbers,
+        Color track, Color fill, Color handle)
+    {
+        var node = Rect(parent, name, anchor, pos, size);
+        var hit = Image(node, Color.Clear, Sprites.Box);
+        var barSize = new Vector2(size.X - size.Y, size.Y * 0.3f);
+        var bar = Rect(node, "Track", Center, Vector2.Zero, barSize);
+        Image(bar, track, Sprites.RoundedBox, false);
+        var fillImage = Fill(bar, "Fill", Center, Vector2.Zero, barSize, fill, FillMethod.Horizontal, 0f);
+        // The slider anchors the handle over the track's whole height, so its size is what it adds to that height.
+        var knob = Rect(bar, "Handle", Center, Vector2.Zero, new Vector2(size.Y, size.Y - barSize.Y));
+        Image(knob, handle, Sprites.Circle, false);
+        Slider? s = null;
+        node.Add<Slider>(x =>
+        {
+            x.TargetGraphic = hit;
+            x.MinValue = min;
+            x.MaxValue = max;
+            x.WholeNumbers = wholeNumbers;
+            x.Fill = fillImage;
+            x.Handle = knob;
+            s = x;
+        });
+        return s!;
     }
 
     public static Image Image(Node node, Color color, Sprite? sprite = null, bool raycastTarget = true)

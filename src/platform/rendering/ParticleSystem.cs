@@ -5,7 +5,8 @@ namespace Ragfling.Platform;
 /// <summary>
 /// CPU particles: emitted at a rate while playing, or in bursts on play; simulated after the frame's other updates.
 /// Storage is allocated once for <see cref="MaxParticles"/>, so playing costs no allocation.
-/// Particles draw their own random numbers: effects never disturb the game's seeded random sequence.
+/// Particles draw their own random numbers: effects never disturb the game's seeded random sequence. The quality level
+/// thins out the rate and the bursts.
 /// </summary>
 public sealed class ParticleSystem : Component, IRenderRegistered
 {
@@ -79,8 +80,11 @@ public sealed class ParticleSystem : Component, IRenderRegistered
         playing = true;
         playTime = 0;
         emitDebt = 0;
-        if (Burst > 0) Emit(Burst);
+        if (Burst > 0) Emit(Math.Max(1, (int)MathF.Round(Burst * QualityShare)));
     }
+
+    /// <summary>The share of emission the quality level allows.</summary>
+    float QualityShare => Mathf.Clamp01(Engine.Quality.Current.ParticleFraction);
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/> is set.</summary>
     public void Stop(bool clear = false)
@@ -153,7 +157,7 @@ public sealed class ParticleSystem : Component, IRenderRegistered
         if (!playing) return;
         if (EmissionEnabled && EmissionRate > 0f)
         {
-            emitDebt += EmissionRate * dt;
+            emitDebt += EmissionRate * QualityShare * dt;
             int due = (int)emitDebt;
             emitDebt -= due;
             Emit(due);

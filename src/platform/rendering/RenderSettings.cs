@@ -24,25 +24,59 @@ public sealed class RenderSettings
     internal void ResetScene() { SkyMaterial = null; }
 }
 
-/// <summary>Named quality levels and the level-of-detail bias that distance checks scale by.</summary>
+/// <summary>What one quality level draws: the sun's shadows, how many particles, how far, and how much detail.</summary>
+public sealed record QualityPreset(string Name)
+{
+    /// <summary>Side of the sun's shadow map in texels; 0 draws no shadows.</summary>
+    public int ShadowMapSize { get; init; }
+    /// <summary>How far ahead of the camera the shadowed area reaches, in world units.</summary>
+    public float ShadowDistance { get; init; } = 60f;
+    /// <summary>Shadow edges averaged over 3×3 texels instead of one.</summary>
+    public bool SoftShadows { get; init; }
+    /// <summary>Share of every particle effect's emission and bursts that is emitted.</summary>
+    public float ParticleFraction { get; init; } = 1f;
+    /// <summary>Renderers farther than this from the camera are not drawn, and the fog thickens to hide the edge.</summary>
+    public float DrawDistance { get; init; } = float.PositiveInfinity;
+    /// <summary>Scales the distances at which scenery switches to its detailed look.</summary>
+    public float LodBias { get; init; } = 1f;
+}
+
+/// <summary>The named quality levels and the current one; the window's renderer and distance checks follow the current preset.</summary>
 public sealed class QualitySettings
 {
-    public string[] Names { get; set; } = { "Low", "Medium", "High", "Ultra" };
-    public float[] LodBiases { get; set; } = { 0.5f, 1f, 1.5f, 2f };
+    QualityPreset[] presets =
+    {
+        new("Low") { LodBias = 0.5f }, new("Medium"), new("High") { LodBias = 1.5f }, new("Ultra") { LodBias = 2f },
+    };
+
+    /// <summary>From lowest to highest; setting them keeps the level within the new list.</summary>
+    public QualityPreset[] Presets
+    {
+        get => presets;
+        set
+        {
+            if (value == null || value.Length == 0) throw new ArgumentException("a quality list needs at least one preset");
+            presets = value;
+            Level = Math.Clamp(Level, 0, presets.Length - 1);
+        }
+    }
+
     public int Level { get; private set; } = 2;
-    public float LodBias => LodBiases[Level];
-    public string Name => Names[Level];
+    public int Count => presets.Length;
+    public QualityPreset Current => presets[Level];
+    public string Name => Current.Name;
+    public float LodBias => Current.LodBias;
     public event Action<int>? Changed;
 
-    /// <summary>Clamped to the levels there are.</summary>
-    public void SetLevel(int level, bool applyExpensiveChanges = true)
+    /// <summary>Clamped to the levels there are. Every change is applied whole, the shadow map included, from the next frame drawn.</summary>
+    public void SetLevel(int level)
     {
-        int l = Math.Clamp(level, 0, Names.Length - 1);
+        int l = Math.Clamp(level, 0, presets.Length - 1);
         if (l == Level) return;
         Level = l;
         Changed?.Invoke(l);
     }
 
-    public void IncreaseLevel(bool applyExpensiveChanges = true) => SetLevel(Level + 1, applyExpensiveChanges);
-    public void DecreaseLevel(bool applyExpensiveChanges = true) => SetLevel(Level - 1, applyExpensiveChanges);
+    public void IncreaseLevel() => SetLevel(Level + 1);
+    public void DecreaseLevel() => SetLevel(Level - 1);
 }

@@ -10,13 +10,15 @@ static class GameKit
     /// A game process on a fresh folder. <paramref name="consent"/> stores the consent answers first, as a player
     /// who confirmed the panel on an earlier start; <paramref name="ads"/> false makes every video load fail, so
     /// no revive is offered unless a test asks for one. <paramref name="beforeStart"/> gets the data folder once the
-    /// saves are seeded, to change its files as a disk or another program would.
+    /// saves are seeded, to change its files as a disk or another program would. <paramref name="prefs"/> writes
+    /// settings before the start.
     /// </summary>
     public static GameHarness Boot(Action<ISaveStore>? seed = null, SystemLanguage language = SystemLanguage.English,
         bool consent = true, bool ads = false, GameOptions? options = null, DateTime? now = null, int randomSeed = 1234,
-        Action<string>? beforeStart = null)
+        Action<string>? beforeStart = null, Action<IPreferenceStore>? prefs = null)
     {
         var h = new GameHarness(options, seed: randomSeed, language: language, now: now, boot: false);
+        if (prefs != null) using (var store = new SqlitePreferenceStore(h.DataFolder)) prefs(store);
         Seed(h.DataFolder, s =>
         {
             if (consent)

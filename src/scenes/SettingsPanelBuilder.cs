@@ -1,0 +1,120 @@
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>Placements and scene values of the settings panel, for the 1280×720 reference canvas.</summary>
+public static class SettingsLook
+{
+    public static readonly Vector2 CardSize = new(660, 540);
+    /// <summary>Narrower than this turns a landscape window into a peephole; wider bends straight lines at the edges.</summary>
+    public const float FovMin = 60f, FovMax = 120f;
+    public static readonly Vector2 RowLabelSize = new(300, 50);
+    public static readonly Vector2 SwitchSize = new(150, 52);
+    public static readonly Vector2 ArrowSize = new(72, 60);
+    public static readonly Vector2 FovSliderSize = new(330, 48);
+    public static readonly Vector2 FooterButtonSize = new(230, 76);
+    /// <summary>The menu's two buttons above PLAY: the high-score table and this panel.</summary>
+    public static readonly Vector2 MenuButtonSize = new(154, 60);
+    public static readonly Vector2 MenuButtonPos = new(-206 + 83, 250);
+    /// <summary>The quality names a Chinese device shows, one per level of <see cref="QualityPresets"/>.</summary>
+    public static readonly string[] ChineseQualityNames = { "低", "中", "高", "极高" };
+}
+
+/// <summary>
+/// The settings panel, hidden until the menu's settings button fades it in: the quality level, the field of view, the
+/// two effect switches, and cancel and save. Rows are laid top to bottom from <see cref="Row"/>, so a new setting is one
+/// more row; the panel draws above every other panel of the interface canvas.
+/// </summary>
+public static class SettingsPanelBuilder
+{
+    const float TitleY = 220f, FirstRowY = 130f, RowStep = 78f, FooterY = -200f;
+
+    /// <summary>The height of row <paramref name="index"/>'s centre on the card.</summary>
+    public static float Row(int index) => FirstRowY - index * RowStep;
+
+    public static gameSettings Build(GameScene s, Node canvas)
+    {
+        var c = s.Controller;
+        var panelNode = UiKit.Stretch(canvas, "SettingsPanel");
+        UiKit.Image(panelNode, InterfaceLook.Dim, Sprites.Box);
+        UiKit.Group(panelNode);
+        var card = UiKit.Panel(panelNode, "Card", UiKit.Center, Vector2.Zero, SettingsLook.CardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        Localised(UiKit.Label(card, "Title", "SETTINGS", UiKit.Center, new Vector2(0, TitleY), new Vector2(600, 60), 46f, Color.White, TextAnchor.MiddleCenter, true), "设置");
+
+        bool chinese = s.Engine.IsChineseLanguage;
+        var panel = panelNode.Add<gameSettings>(g =>
+        {
+            g.GlobalControl = c;
+            g.disableOnStart = true;
+            if (chinese)
+            {
+                g.qualityCaption = "画质：";
+                g.fovCaption = "视野：";
+                g.qualityNames = SettingsLook.ChineseQualityNames;
+            }
+        });
+
+        var quality = UiKit.Rect(card, "QualityRow", UiKit.Center, new Vector2(0, Row(0)), new Vector2(600, 64));
+        Arrow(quality, "QualityDown", -250f, 180f, panel.QualityDown);
+        var up = Arrow(quality, "QualityUp", 250f, 0f, panel.QualityUp);
+        panel.qualText = UiKit.Label(quality, "Quality", "Quality: <i>High</i>", UiKit.Center, Vector2.Zero, new Vector2(400, 56), 32f, Color.White, TextAnchor.MiddleCenter, true);
+
+        var fov = UiKit.Rect(card, "FovRow", UiKit.Center, new Vector2(0, Row(1)), new Vector2(600, 64));
+        panel.fovText = UiKit.Label(fov, "Fov", "FOV: <i>92</i>", UiKit.Center, new Vector2(-170, 0), new Vector2(240, 56), 30f, Color.White, TextAnchor.MiddleLeft, true);
+        panel.fovSlider = UiKit.Slider(fov, "FovSlider", UiKit.Center, new Vector2(125, 0), SettingsLook.FovSliderSize, SettingsLook.FovMin, SettingsLook.FovMax, true,
+            InterfaceLook.Track, InterfaceLook.Gold, Color.White);
+
+        panel.fovToggle = SwitchRow(card, "FovEffects", 2, "FOV EFFECTS", "视野特效");
+        panel.screenToggle = SwitchRow(card, "ScreenEffects", 3, "SCREEN EFFECTS", "屏幕特效");
+
+        var cancel = UiKit.Button(card, "CancelButton", "", UiKit.Center, new Vector2(-135, FooterY), SettingsLook.FooterButtonSize, InterfaceLook.Off, () =>
+        {
+            panel.Cancel();
+            panel.FadeOut();
+        });
+        Localised(ButtonCaption(cancel.Node, "CANCEL"), "取消");
+        var save = UiKit.Button(card, "SaveButton", "", UiKit.Center, new Vector2(135, FooterY), SettingsLook.FooterButtonSize, InterfaceLook.Go, () =>
+        {
+            c.SaveSettings();
+            panel.FadeOut();
+        });
+        Localised(ButtonCaption(save.Node, "SAVE"), "保存");
+        save.DefaultSelection = true;
+        panel.firstSelected = up.Node;
+
+        var open = UiKit.Button(s.MenuPanel, "SettingsButton", "", new Vector2(1, 0), SettingsLook.MenuButtonPos, SettingsLook.MenuButtonSize, InterfaceLook.Tab, panel.FadeIn);
+        Localised(ButtonCaption(open.Node, "SETTINGS", 22f), "设置");
+        return panel;
+    }
+
+    static Button Arrow(Node row, string name, float x, float turn, Action onClick)
+    {
+        var b = UiKit.Button(row, name, "", UiKit.Center, new Vector2(x, 0), SettingsLook.ArrowSize, InterfaceLook.Tab, onClick);
+        var icon = UiKit.Rect(b.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(34, 34));
+        icon.LocalEulerAngles = new Vector3(0, 0, turn);
+        UiKit.Image(icon, Color.White, Sprites.Arrow, false);
+        return b;
+    }
+
+    static Toggle SwitchRow(Node card, string name, int row, string caption, string chinese)
+    {
+        var node = UiKit.Rect(card, name + "Row", UiKit.Center, new Vector2(0, Row(row)), new Vector2(600, 64));
+        Localised(UiKit.Label(node, "Caption", caption, UiKit.Center, new Vector2(-140, 0), SettingsLook.RowLabelSize, 28f, InterfaceLook.Soft, TextAnchor.MiddleLeft, true), chinese);
+        var sw = UiKit.Rect(node, name + "Toggle", UiKit.Center, new Vector2(200, 0), SettingsLook.SwitchSize);
+        var toggle = UiKit.ToggleSwitch(sw, SettingsLook.SwitchSize, 24f, ("ON", InterfaceLook.Go, Color.White), ("OFF", InterfaceLook.Off, Color.White));
+        Localised(sw.GetChild(0).GetChild(0).GetComponent<Text>()!, "关");
+        Localised(sw.GetChild(1).GetChild(0).GetComponent<Text>()!, "开");
+        return toggle;
+    }
+
+    static Text ButtonCaption(Node button, string text, float size = 30f) =>
+        UiKit.Label(button, "Label", text, UiKit.Center, Vector2.Zero, button.GetComponent<RectTransform>()!.SizeDelta, size, Color.White, TextAnchor.MiddleCenter, true);
+
+    /// <summary>The label shows <paramref name="chinese"/> on a Chinese-language device.</summary>
+    public static Text Localised(Text label, string chinese)
+    {
+        label.Node.Add<localisation>(l => l.localisedText = chinese);
+        return label;
+    }
+}

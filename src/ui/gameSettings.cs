@@ -1,0 +1,103 @@
+using System.Globalization;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>
+/// The settings panel: quality level, field of view and the two effect switches. While it shows, its edits apply at
+/// once through the controller; Cancel puts back what was there when it opened, and the save button stores them.
+/// </summary>
+public sealed class gameSettings : MenuGroup
+{
+    public Text? qualText;
+    public Text? fovText;
+    public Slider? fovSlider;
+    public Toggle? fovToggle;
+    public Toggle? screenToggle;
+    public float initialFov;
+    public bool initialFovToggle;
+    public bool initialScreenToggle;
+    /// <summary>Edits are not applied: true until the panel opens and again after Cancel.</summary>
+    public bool canceling = true;
+    public int intitialQuality;
+    public GlobalControl GlobalControl = null!;
+
+    /// <summary>The captions before the quality name and the field of view, in the device's language.</summary>
+    public string qualityCaption = "Quality: ";
+    public string fovCaption = "FOV: ";
+    /// <summary>The quality names to show, one per level; unset shows the engine's own names.</summary>
+    public string[]? qualityNames;
+
+    float shownFov = float.NaN;
+
+    public override void FadeIn()
+    {
+        GetInfo();
+        canceling = false;
+        base.FadeIn();
+    }
+
+    public void GetInfo()
+    {
+        var gc = GlobalControl;
+        ShowQuality();
+        initialFov = gc.fov;
+        initialFovToggle = gc.fovEffects;
+        initialScreenToggle = gc.screenEffects;
+        intitialQuality = gc.settings.QualityLevel;
+        fovSlider?.SetValueWithoutNotify(gc.fov);
+        fovToggle?.SetIsOnWithoutNotify(gc.fovEffects);
+        screenToggle?.SetIsOnWithoutNotify(gc.screenEffects);
+    }
+
+    /// <summary>Every frame the panel shows, its edits reach the controller, which the camera follows at once.</summary>
+    protected override void Update()
+    {
+        if (panel == null || panel.Alpha <= 0f || canceling) return;
+        var gc = GlobalControl;
+        if (fovSlider != null)
+        {
+            float v = fovSlider.Value;
+            // Only a new value builds a label.
+            if (fovText != null && v != shownFov)
+            {
+                shownFov = v;
+                fovText.Value = fovCaption + "<i>" + v.ToString(CultureInfo.InvariantCulture) + "</i>";
+            }
+            gc.fov = v;
+        }
+        if (fovToggle != null) gc.fovEffects = fovToggle.IsOn;
+        if (screenToggle != null) gc.screenEffects = screenToggle.IsOn;
+    }
+
+    public void QualityUp()
+    {
+        GlobalControl.settings.QualityUp();
+        ShowQuality();
+    }
+
+    public void QualityDown()
+    {
+        GlobalControl.settings.QualityDown();
+        ShowQuality();
+    }
+
+    public void Cancel()
+    {
+        var gc = GlobalControl;
+        gc.fov = initialFov;
+        gc.fovEffects = initialFovToggle;
+        gc.screenEffects = initialScreenToggle;
+        gc.settings.SetQualityLevel(intitialQuality);
+        canceling = true;
+    }
+
+    void ShowQuality()
+    {
+        if (qualText == null) return;
+        var s = GlobalControl.settings;
+        int level = s.QualityLevel;
+        string name = qualityNames != null && level < qualityNames.Length ? qualityNames[level] : s.QualityName;
+        qualText.Value = qualityCaption + "<i>" + name + "</i>";
+    }
+}
