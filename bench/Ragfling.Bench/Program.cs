@@ -4,6 +4,7 @@ using Ragfling.Bench;
 // Whole-game figures, one per line: "name: median unit" and "name: ratio x".
 // With --bot the bench plays the game instead: one line per run and a summary.
 // --soak MINUTES [--kill-trials N] plays the autoplay loop for that long and prints what it leaves behind.
+// With --window it times window frames at the lowest and highest quality (needs a display).
 Action<string> print = Console.WriteLine;
 if (args.Contains("--bot"))
 {
@@ -37,5 +38,7 @@ if (args.Contains("--replays"))
     ReplayBench.Run(print, args.Contains("--quick"));
     return 0;
 }
-BenchRunner.Run(print, args.Contains("--quick"));
+bool quick = args.Contains("--quick");
+if (args.Contains("--window")) WindowFrameBench.Run(print, quick);
+else BenchRunner.Run(print, quick);
 return 0;

@@ -12,7 +12,7 @@ public static class RagflingGame
     {
         GameStatics.Reset();
         engine.Quality.Presets = QualityPresets.All;
-        engine.Quality.SetLevel(QualityPresets.DefaultLevel);
+        engine.Quality.SetDefaultLevels(QualityPresets.DefaultLevel, QualityPresets.SoftwareRendererLevel);
         engine.RegisterScene(StartupScene, "Startup", StartupSceneBuilder.Build);
         if (options.Demo) engine.RegisterScene(GameScene, "Demo", DemoSceneBuilder.Build);
         else engine.RegisterScene(GameScene, "Game", e => GameSceneBuilder.Build(e, options));

@@ -15,6 +15,8 @@ public static class QualityPresets
         new("Ultra") { ShadowMapSize = 2048, ShadowDistance = 100f, SoftShadows = true, LodBias = 2.5f },
     };
 
-    /// <summary>The level a new process starts at.</summary>
+    /// <summary>The level a new process starts at on a graphics card: shadows on.</summary>
     public const int DefaultLevel = 2;
+    /// <summary>On a software renderer the shadow pass costs about 40 % of the frame, so a new process starts without it.</summary>
+    public const int SoftwareRendererLevel = 1;
 }

@@ -49,6 +49,11 @@ public sealed class DesktopHost : IDisposable
             Engine.Shutdown();
             throw new InvalidOperationException("the window could not be opened");
         }
+        string gl = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(gl);
+        Engine.Render.RendererName = gl;
+        Log.Info($"OpenGL renderer: {(gl.Length > 0 ? gl : "unknown")}{(software ? " (software)" : "")}");
+        Engine.Quality.RendererFound(software);
         var previousSource = Engine.Input.Source;
         var previousClipboard = Engine.Clipboard;
         try

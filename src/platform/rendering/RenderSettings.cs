@@ -14,6 +14,9 @@ public sealed class RenderSettings
     public Color LightColor { get; set; } = new(1f, 0.97f, 0.9f);
     public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.55f);
 
+    /// <summary>The OpenGL renderer the window draws with; "" headless or when the driver does not say.</summary>
+    public string RendererName { get; internal set; } = "";
+
     /// <summary>The cameras, renderers, lines, particle systems and lights there are to draw.</summary>
     public RenderWorld World { get; } = new();
 
@@ -62,15 +65,34 @@ public sealed class QualitySettings
     }
 
     public int Level { get; private set; } = 2;
+    int gpuDefault = 2, softwareDefault = 2;
+    bool chosen;
     public int Count => presets.Length;
     public QualityPreset Current => presets[Level];
     public string Name => Current.Name;
     public float LodBias => Current.LodBias;
     public event Action<int>? Changed;
 
+    /// <summary>
+    /// The level a process starts at on a graphics card, and on a software renderer, where every pixel costs the CPU.
+    /// Until a level is set, the window picks one of the two once it knows which renderer it has.
+    /// </summary>
+    public void SetDefaultLevels(int gpu, int software)
+    {
+        gpuDefault = Math.Clamp(gpu, 0, presets.Length - 1);
+        softwareDefault = Math.Clamp(software, 0, presets.Length - 1);
+        if (!chosen) Level = gpuDefault;
+    }
+
+    internal void RendererFound(bool software)
+    {
+        if (!chosen) Level = software ? softwareDefault : gpuDefault;
+    }
+
     /// <summary>Clamped to the levels there are. Every change is applied whole, the shadow map included, from the next frame drawn.</summary>
     public void SetLevel(int level)
     {
+        chosen = true;
         int l = Math.Clamp(level, 0, presets.Length - 1);
         if (l == Level) return;
         Level = l;

@@ -9,10 +9,11 @@ internal readonly struct Frustum
     readonly float near, far, halfX, halfY, cosX, sinX, cosY, sinY;
     readonly bool ortho;
 
-    public Frustum(Camera cam, Matrix4x4 view)
+    /// <summary><paramref name="drawDistance"/> brings the far plane nearer than the camera's own.</summary>
+    public Frustum(Camera cam, Matrix4x4 view, float drawDistance = float.PositiveInfinity)
     {
         this.view = view;
-        near = cam.NearClip; far = cam.FarClip; ortho = cam.Orthographic;
+        near = cam.NearClip; far = MathF.Min(cam.FarClip, drawDistance); ortho = cam.Orthographic;
         Vector2 e = cam.HalfExtents();
         halfX = e.X; halfY = e.Y;
         float ax = MathF.Atan(e.X), ay = MathF.Atan(e.Y);

@@ -5,15 +5,18 @@ using RL = Raylib_cs;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// The 3D pass: first the cameras that draw into render textures; then the sky, then for each camera drawing into the
-/// window in increasing depth the opaque renderers, the blended ones far to near, lines and particles (of the layers it
-/// sees); then the main camera's vignette. The camera's own projection keeps the left-handed picture
+/// The 3D pass: first the cameras that draw into render textures; then the sun's shadow map when the quality level asks
+/// for shadows; then the sky, then for each camera drawing into the window in increasing depth the opaque renderers, the
+/// blended ones far to near, lines and particles (of the layers it sees); then the main camera's vignette. The level's
+/// draw distance culls what lies beyond it. The camera's own projection keeps the left-handed picture
 /// (+x on the right), which makes triangles that face the camera arrive clockwise, so GL's front faces are the ones culled.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>How far "_DeformOffset" ripples a flame along its normals, in mesh units.</summary>
     const float FlameRipple = 0.04f;
+    /// <summary>Fog density × distance at which the fog leaves 3 % of a surface: the fog a draw distance needs to hide its edge.</summary>
+    const float FogAtDrawDistance = 1.87f;
 
     readonly Engine engine;
     readonly GpuMeshes meshes = new();
@@ -27,6 +30,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly RL.Material litMaterial;
     readonly bool litOk, skyOk, vignetteOk;
     readonly int lTint, lEmission, lUnlit, lAdditive, lLightDir, lLightColor, lAmbient, lViewPos, lFogColor, lFogDensity, lDeform;
+    readonly int lShadowOn, lLightVP, lShadowMap, lShadowTexel, lShadowBias, lShadowOffset, lShadowSoft;
+    readonly ShadowMap shadows;
+    bool shadowsDrawn;
     readonly int sTop, sBottom, sResolution, sRight, sUp, sForward, sTanHalf, sOrtho;
     readonly int vResolution, vStrength;
     readonly Texture2D dot;
@@ -35,6 +41,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshes => meshes.Count;
     public int DrawnRenderers { get; private set; }
+    /// <summary>Renderers drawn into the shadow map this frame; 0 while the quality level casts no shadows.</summary>
+    public int ShadowCasters => shadowsDrawn ? shadows.DrawnCasters : 0;
 
     public SceneRenderer(Engine engine)
     {
@@ -48,6 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lTint = Loc(lit, "tint"); lEmission = Loc(lit, "emission"); lUnlit = Loc(lit, "unlit"); lAdditive = Loc(lit, "additive");
             lLightDir = Loc(lit, "lightDir"); lLightColor = Loc(lit, "lightColor"); lAmbient = Loc(lit, "ambient");
             lViewPos = Loc(lit, "viewPos"); lFogColor = Loc(lit, "fogColor"); lFogDensity = Loc(lit, "fogDensity"); lDeform = Loc(lit, "deform");
+            lShadowOn = Loc(lit, "shadowOn"); lLightVP = Loc(lit, "lightVP"); lShadowMap = Loc(lit, "shadowMap");
+            lShadowTexel = Loc(lit, "shadowTexel"); lShadowBias = Loc(lit, "shadowBias"); lShadowOffset = Loc(lit, "shadowNormalOffset"); lShadowSoft = Loc(lit, "shadowSoft");
         }
         else Log.Error("the lit shader did not compile; meshes are drawn flat with raylib's shader");
 
@@ -70,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         dot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+        shadows = new ShadowMap(engine, meshes);
     }
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
@@ -85,6 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = engine.Render.World;
         world.SortedCameras(cameras);
         DrawnRenderers = 0;
+        // The shadow map follows the window's camera: pictures drawn into textures go without it.
+        shadowsDrawn = false;
         // Pictures first, so the window's frame and its UI can show them as they are now.
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i] is { DrawsScene: true, TargetTexture: { } texture } cam && Offscreen.Target(texture, out var target))
@@ -100,9 +113,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(GpuMeshes.ToRl(first?.ClearColor ?? Color.Black));
         if (first == null) return;
 
+        shadowsDrawn = litOk && shadows.Render(first, engine.Quality.Current, engine.Render.EffectiveLightDirection, width, height);
         DrawSky(first, width, height);
         for (int i = 0; i < cameras.Count; i++)
             if (DrawsWindow(cameras[i])) DrawCamera(cameras[i]);
+        if (shadowsDrawn)
+        {
+            Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         if (first.Node.GetComponent<Vignette>() is { IsActiveAndEnabled: true } v && vignetteOk && v.Intensity > 0f)
         {
@@ -162,8 +182,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        SetFrameUniforms(cam);
-        var frustum = new Frustum(cam, view);
+        var preset = engine.Quality.Current;
+        SetFrameUniforms(cam, preset);
+        var frustum = new Frustum(cam, view, preset.DrawDistance);
         var list = engine.Render.World.Renderers.Items;
         blendedCount = 0;
         for (int i = 0; i < list.Count; i++)
@@ -220,7 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         blendedKeys[blendedCount++] = depth;
     }
 
-    void SetFrameUniforms(Camera cam)
+    void SetFrameUniforms(Camera cam, QualityPreset preset)
     {
         lastMaterial = null;
         if (!litOk) return;
@@ -228,12 +249,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 dir = rs.EffectiveLightDirection, pos = cam.Node.Position;
         Vector3 light = Rgb(rs.EffectiveLightColor), amb = Rgb(rs.AmbientColor), fog = Rgb(rs.FogColor);
         float density = rs.Fog ? rs.FogDensity : 0f;
+        // A nearer draw distance brings the fog in with it, so the course fades out before it is cut off.
+        if (float.IsFinite(preset.DrawDistance) && preset.DrawDistance > 0f) density = MathF.Max(density, FogAtDrawDistance / preset.DrawDistance);
         Raylib.SetShaderValue(lit, lLightDir, &dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lLightColor, &light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lAmbient, &amb, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lViewPos, &pos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lFogColor, &fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, lFogDensity, &density, ShaderUniformDataType.Float);
+
+        float on = shadowsDrawn ? 1f : 0f;
+        Raylib.SetShaderValue(lit, lShadowOn, &on, ShaderUniformDataType.Float);
+        if (!shadowsDrawn) return;
+        float texel = 1f / shadows.Size, bias = shadows.Bias, offset = shadows.NormalOffset, soft = preset.SoftShadows ? 1f : 0f;
+        int slot = ShadowMap.TextureSlot;
+        Raylib.SetShaderValueMatrix(lit, lLightVP, Matrix4x4.Transpose(shadows.LightViewProjection));
+        Raylib.SetShaderValue(lit, lShadowTexel, &texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, lShadowBias, &bias, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, lShadowOffset, &offset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, lShadowSoft, &soft, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, lShadowMap, &slot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(shadows.Texture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
@@ -380,6 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        shadows.Dispose();
         meshes.Dispose();
         Offscreen.Dispose();
         Raylib.UnloadTexture(dot);

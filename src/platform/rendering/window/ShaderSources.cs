@@ -18,23 +18,53 @@ void main() {
   gl_Position = mvp * vec4(p, 1.0);
 }";
 
-    /// <summary>One sun, ambient light, emission, and exponential-squared fog; unlit and additive looks skip the light.</summary>
+    /// <summary>
+    /// One sun, ambient light, emission, and exponential-squared fog; unlit and additive looks skip the light. With the
+    /// shadow map on, a point the map says the sun cannot reach keeps only its ambient light.
+    /// </summary>
     public const string LitFs = @"#version 330
 in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor;
 uniform vec4 tint; uniform vec3 emission; uniform float unlit; uniform float additive;
 uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient;
 uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
+uniform float shadowOn; uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowTexel; uniform float shadowBias; uniform float shadowNormalOffset; uniform float shadowSoft;
 out vec4 finalColor;
+float sunReach(vec3 n, float ndl) {
+  vec4 lp = lightVP * vec4(fragPos + n * shadowNormalOffset * (1.0 - ndl * 0.5), 1.0);
+  vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+  if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+  float bias = shadowBias * (1.0 + 4.0 * (1.0 - ndl));
+  float reach = 0.0;
+  if (shadowSoft > 0.5) {
+    for (int x = -1; x <= 1; x++) for (int y = -1; y <= 1; y++)
+      reach += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+    reach /= 9.0;
+  } else reach = p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+  // Shadows thin out towards the edge of the shadowed area instead of stopping at a line.
+  float edge = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
+  return mix(reach, 1.0, smoothstep(0.8, 1.0, edge));
+}
 void main() {
   vec4 base = fragColor * tint;
   vec3 n = normalize(fragNormal);
-  vec3 lit = unlit > 0.5 ? base.rgb : base.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0));
+  float ndl = max(dot(n, -lightDir), 0.0);
+  float sun = (shadowOn > 0.5 && ndl > 0.0) ? sunReach(n, ndl) : 1.0;
+  vec3 lit = unlit > 0.5 ? base.rgb : base.rgb * (ambient + lightColor * ndl * sun);
   lit += emission;
   float d = fogDensity * length(viewPos - fragPos);
   float f = clamp(exp(-d * d), 0.0, 1.0);
   vec3 c = additive > 0.5 ? lit * f : mix(fogColor, lit, f);
   finalColor = vec4(c, base.a);
 }";
+
+    /// <summary>Only depth: the shadow map's pass.</summary>
+    public const string DepthVs = @"#version 330
+in vec3 vertexPosition; uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    public const string DepthFs = @"#version 330
+out vec4 finalColor;
+void main() { finalColor = vec4(1.0); }";
 
     /// <summary>The sky by viewing direction, so the horizon stays put when the camera tilts.</summary>
     public const string SkyFs = @"#version 330
