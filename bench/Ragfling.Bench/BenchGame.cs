@@ -10,7 +10,8 @@ public sealed class BenchGame : IDisposable
     public readonly HeadlessHost Host;
 
     /// <param name="saved">Saved progress written before the game starts, as an earlier session would have left it.</param>
-    public BenchGame(int seed, Action<ISaveStore>? saved = null)
+    /// <param name="startup">Begin on the title card instead of the game scene.</param>
+    public BenchGame(int seed, Action<ISaveStore>? saved = null, bool startup = false)
     {
         Folder = Path.Combine(Path.GetTempPath(), "ragfling-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -20,7 +21,7 @@ public sealed class BenchGame : IDisposable
         saved?.Invoke(saves);
         Engine = new Engine(new EngineOptions { Headless = true, Seed = seed, DataFolder = Folder, Prefs = prefs, Saves = saves });
         Host = new HeadlessHost(Engine);
-        RagflingGame.Boot(Engine, new GameOptions { SkipStartup = true });
+        RagflingGame.Boot(Engine, new GameOptions { SkipStartup = !startup });
     }
 
     public void Dispose()

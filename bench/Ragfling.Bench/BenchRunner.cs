@@ -13,6 +13,7 @@ public static class BenchRunner
         GameSceneBench.Run(print, quick);
         ShopBench.Run(print, quick);
         ReplayBench.Run(print, quick);
+        DecorationBench.Run(print, quick);
         StoreBench.Run(print);
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class GlobalControl
         Engine.Saves.Save(money, "money");
         TrackCoins(reason, TruncateToInt(amount));
         moneyPulse();
+        flyCoins();
         updateUpgradeBtns();
         Engine.Services.Haptics.MediumImpact();
         PlayOnce(moneySfx);
@@ -40,6 +41,7 @@ public sealed partial class GlobalControl
         Engine.Services.Haptics.MediumImpact();
         PayGameoverMoney(i);
         moneyPulse();
+        flyCoins();
         PlayOnce(moneySfx);
         updateUpgradeBtns();
         gameoverPanel?.SetActive(false);
@@ -93,6 +95,14 @@ public sealed partial class GlobalControl
         moneyPunch?.Kill();
         node.LocalScale = Vector3.One;
         moneyPunch = Engine.Tweens.PunchScale(node, MoneyPunch, MoneyPunchSeconds, MoneyPunchVibrato, MoneyPunchElasticity).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Shows the payout coins again, which flies them into the balance.</summary>
+    void flyCoins()
+    {
+        if (payoutCoins == null) return;
+        payoutCoins.SetActive(false);
+        payoutCoins.SetActive(true);
     }
 
     void AddEarnings(int amount)

@@ -108,6 +108,8 @@ public sealed partial class GlobalControl : Component
     public Node? levelupFx;
     /// <summary>The interface's texts in the device's language, for the labels the controller writes.</summary>
     public InterfaceTexts texts = new(false);
+    /// <summary>The coins that fly into the balance at a payout (a <see cref="particleMover"/>, shown to fly).</summary>
+    public Node? payoutCoins;
 
     /// <summary>The run distance: the whole run in continuous mode, else the current level's part.</summary>
     public float runDistance => makeLevelsContinous ? realDistance : distance;

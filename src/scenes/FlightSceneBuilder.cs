@@ -35,6 +35,7 @@ public static partial class GameSceneParts
         c.catapult = catapult.Root;
         c.catapultScript = catapult.Catapult;
         c.cam = camera.Node;
+        c.speedFx = SpeedLines.Build(engine, camera.Node);
         c.sittingChar = figure;
         c.masks = new[] { rig.MaskHolder, figureMasks };
         if (c.levelManager != null && c.levelManager.player == null) c.levelManager.player = rig.Root;

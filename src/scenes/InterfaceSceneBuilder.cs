@@ -52,6 +52,7 @@ public static partial class GameSceneParts
 
         BuildMenu(scene, canvas, text);
         BuildGamePanel(scene, canvas, text);
+        HudBuilder.Build(scene);
         BuildRevivePanel(scene, canvas, text);
         BuildGameoverPanel(scene, canvas, text);
         // The skin panels first: a bonus or a gift offered at the same start-up comes later and shows above them.
@@ -59,7 +60,9 @@ public static partial class GameSceneParts
         BuildRewards(scene, canvas, text);
         // Last, so the balance and the level progress stay bright above the dimmed panels.
         BuildTopBar(scene, canvas, text);
+        HighScoreTableBuilder.Build(scene, canvas);
         scene.Settings = SettingsPanelBuilder.Build(scene, canvas);
+        DecorationsBuilder.Build(scene);
         c.upgradeBtnTapFx = TapFlashTemplate();
     }
 

@@ -6,17 +6,23 @@ namespace Ragfling;
 /// <summary>Placements and scene values of the settings panel, for the 1280×720 reference canvas.</summary>
 public static class SettingsLook
 {
-    public static readonly Vector2 CardSize = new(660, 540);
+    public static readonly Vector2 CardSize = new(560, 540);
+    /// <summary>The card keeps to the left and the dim is light, so the catapult in the middle shows each change as it is made.</summary>
+    public static readonly Vector2 CardPos = new(-330, 0);
+    public static readonly Color Dim = new(0.03f, 0.03f, 0.07f, 0.3f);
+    public const float RowWidth = 500f;
     /// <summary>Narrower than this turns a landscape window into a peephole; wider bends straight lines at the edges.</summary>
     public const float FovMin = 60f, FovMax = 120f;
-    public static readonly Vector2 RowLabelSize = new(300, 50);
-    public static readonly Vector2 SwitchSize = new(150, 52);
+    public static readonly Vector2 RowLabelSize = new(290, 50);
+    public static readonly Vector2 SwitchSize = new(140, 52);
     public static readonly Vector2 ArrowSize = new(72, 60);
-    public static readonly Vector2 FovSliderSize = new(330, 48);
-    public static readonly Vector2 FooterButtonSize = new(230, 76);
+    public static readonly Vector2 FovSliderSize = new(290, 48);
+    public static readonly Vector2 FooterButtonSize = new(210, 76);
     /// <summary>The menu's two buttons above PLAY: the high-score table and this panel.</summary>
     public static readonly Vector2 MenuButtonSize = new(154, 60);
     public static readonly Vector2 MenuButtonPos = new(-206 + 83, 250);
+    /// <summary>How long the note that the settings were saved stays up.</summary>
+    public const float SavedNoteSeconds = 1.8f;
     /// <summary>The quality names a Chinese device shows, one per level of <see cref="QualityPresets"/>.</summary>
     public static readonly string[] ChineseQualityNames = { "低", "中", "高", "极高" };
 }
@@ -37,10 +43,10 @@ public static class SettingsPanelBuilder
     {
         var c = s.Controller;
         var panelNode = UiKit.Stretch(canvas, "SettingsPanel");
-        UiKit.Image(panelNode, InterfaceLook.Dim, Sprites.Box);
+        UiKit.Image(panelNode, SettingsLook.Dim, Sprites.Box);
         UiKit.Group(panelNode);
-        var card = UiKit.Panel(panelNode, "Card", UiKit.Center, Vector2.Zero, SettingsLook.CardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
-        Localised(UiKit.Label(card, "Title", "SETTINGS", UiKit.Center, new Vector2(0, TitleY), new Vector2(600, 60), 46f, Color.White, TextAnchor.MiddleCenter, true), "设置");
+        var card = UiKit.Panel(panelNode, "Card", UiKit.Center, SettingsLook.CardPos, SettingsLook.CardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        UiKit.Localised(UiKit.Label(card, "Title", "SETTINGS", UiKit.Center, new Vector2(0, TitleY), new Vector2(520, 60), 46f, Color.White, TextAnchor.MiddleCenter, true), "设置");
 
         bool chinese = s.Engine.IsChineseLanguage;
         var panel = panelNode.Add<gameSettings>(g =>
@@ -55,37 +61,50 @@ public static class SettingsPanelBuilder
             }
         });
 
-        var quality = UiKit.Rect(card, "QualityRow", UiKit.Center, new Vector2(0, Row(0)), new Vector2(600, 64));
-        Arrow(quality, "QualityDown", -250f, 180f, panel.QualityDown);
-        var up = Arrow(quality, "QualityUp", 250f, 0f, panel.QualityUp);
-        panel.qualText = UiKit.Label(quality, "Quality", "Quality: <i>High</i>", UiKit.Center, Vector2.Zero, new Vector2(400, 56), 32f, Color.White, TextAnchor.MiddleCenter, true);
+        var quality = UiKit.Rect(card, "QualityRow", UiKit.Center, new Vector2(0, Row(0)), new Vector2(SettingsLook.RowWidth, 64));
+        Arrow(quality, "QualityDown", -210f, 180f, panel.QualityDown);
+        var up = Arrow(quality, "QualityUp", 210f, 0f, panel.QualityUp);
+        panel.qualText = UiKit.Label(quality, "Quality", "Quality: <i>High</i>", UiKit.Center, Vector2.Zero, new Vector2(320, 56), 32f, Color.White, TextAnchor.MiddleCenter, true);
 
-        var fov = UiKit.Rect(card, "FovRow", UiKit.Center, new Vector2(0, Row(1)), new Vector2(600, 64));
-        panel.fovText = UiKit.Label(fov, "Fov", "FOV: <i>92</i>", UiKit.Center, new Vector2(-170, 0), new Vector2(240, 56), 30f, Color.White, TextAnchor.MiddleLeft, true);
-        panel.fovSlider = UiKit.Slider(fov, "FovSlider", UiKit.Center, new Vector2(125, 0), SettingsLook.FovSliderSize, SettingsLook.FovMin, SettingsLook.FovMax, true,
+        var fov = UiKit.Rect(card, "FovRow", UiKit.Center, new Vector2(0, Row(1)), new Vector2(SettingsLook.RowWidth, 64));
+        panel.fovText = UiKit.Label(fov, "Fov", "FOV: <i>92</i>", UiKit.Center, new Vector2(-150, 0), new Vector2(200, 56), 30f, Color.White, TextAnchor.MiddleLeft, true);
+        panel.fovSlider = UiKit.Slider(fov, "FovSlider", UiKit.Center, new Vector2(95, 0), SettingsLook.FovSliderSize, SettingsLook.FovMin, SettingsLook.FovMax, true,
             InterfaceLook.Track, InterfaceLook.Gold, Color.White);
 
         panel.fovToggle = SwitchRow(card, "FovEffects", 2, "FOV EFFECTS", "视野特效");
         panel.screenToggle = SwitchRow(card, "ScreenEffects", 3, "SCREEN EFFECTS", "屏幕特效");
 
-        var cancel = UiKit.Button(card, "CancelButton", "", UiKit.Center, new Vector2(-135, FooterY), SettingsLook.FooterButtonSize, InterfaceLook.Off, () =>
+        var cancel = UiKit.Button(card, "CancelButton", "", UiKit.Center, new Vector2(-120, FooterY), SettingsLook.FooterButtonSize, InterfaceLook.Off, () =>
         {
             panel.Cancel();
             panel.FadeOut();
         });
-        Localised(ButtonCaption(cancel.Node, "CANCEL"), "取消");
-        var save = UiKit.Button(card, "SaveButton", "", UiKit.Center, new Vector2(135, FooterY), SettingsLook.FooterButtonSize, InterfaceLook.Go, () =>
+        UiKit.Localised(ButtonCaption(cancel.Node, "CANCEL"), "取消");
+        var saved = SavedNote(s.MenuPanel);
+        var save = UiKit.Button(card, "SaveButton", "", UiKit.Center, new Vector2(120, FooterY), SettingsLook.FooterButtonSize, InterfaceLook.Go, () =>
         {
             c.SaveSettings();
             panel.FadeOut();
+            saved.SetActive(true);
         });
-        Localised(ButtonCaption(save.Node, "SAVE"), "保存");
+        UiKit.Localised(ButtonCaption(save.Node, "SAVE"), "保存");
         save.DefaultSelection = true;
         panel.firstSelected = up.Node;
 
         var open = UiKit.Button(s.MenuPanel, "SettingsButton", "", new Vector2(1, 0), SettingsLook.MenuButtonPos, SettingsLook.MenuButtonSize, InterfaceLook.Tab, panel.FadeIn);
-        Localised(ButtonCaption(open.Node, "SETTINGS", 22f), "设置");
+        UiKit.Localised(ButtonCaption(open.Node, "SETTINGS", 22f), "设置");
         return panel;
+    }
+
+    /// <summary>A short note on the menu that the settings were stored; it hides itself.</summary>
+    static Node SavedNote(Node menu)
+    {
+        var note = UiKit.Panel(menu, "SettingsSaved", new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(300, 50), InterfaceLook.Ink, Sprites.RoundedBox);
+        note.RaycastTarget = false;
+        UiKit.Localised(UiKit.Label(note.Node, "Text", "Settings saved", UiKit.Center, Vector2.Zero, new Vector2(290, 46), 24f, InterfaceLook.Go, TextAnchor.MiddleCenter, true), "设置已保存");
+        note.Node.Add<timedDisabler>(t => t.delay = SettingsLook.SavedNoteSeconds);
+        note.Node.SetActive(false);
+        return note.Node;
     }
 
     static Button Arrow(Node row, string name, float x, float turn, Action onClick)
@@ -99,22 +118,15 @@ public static class SettingsPanelBuilder
 
     static Toggle SwitchRow(Node card, string name, int row, string caption, string chinese)
     {
-        var node = UiKit.Rect(card, name + "Row", UiKit.Center, new Vector2(0, Row(row)), new Vector2(600, 64));
-        Localised(UiKit.Label(node, "Caption", caption, UiKit.Center, new Vector2(-140, 0), SettingsLook.RowLabelSize, 28f, InterfaceLook.Soft, TextAnchor.MiddleLeft, true), chinese);
-        var sw = UiKit.Rect(node, name + "Toggle", UiKit.Center, new Vector2(200, 0), SettingsLook.SwitchSize);
+        var node = UiKit.Rect(card, name + "Row", UiKit.Center, new Vector2(0, Row(row)), new Vector2(SettingsLook.RowWidth, 64));
+        UiKit.Localised(UiKit.Label(node, "Caption", caption, UiKit.Center, new Vector2(-105, 0), SettingsLook.RowLabelSize, 28f, InterfaceLook.Soft, TextAnchor.MiddleLeft, true), chinese);
+        var sw = UiKit.Rect(node, name + "Toggle", UiKit.Center, new Vector2(180, 0), SettingsLook.SwitchSize);
         var toggle = UiKit.ToggleSwitch(sw, SettingsLook.SwitchSize, 24f, ("ON", InterfaceLook.Go, Color.White), ("OFF", InterfaceLook.Off, Color.White));
-        Localised(sw.GetChild(0).GetChild(0).GetComponent<Text>()!, "关");
-        Localised(sw.GetChild(1).GetChild(0).GetComponent<Text>()!, "开");
+        UiKit.Localised(sw.GetChild(0).GetChild(0).GetComponent<Text>()!, "关");
+        UiKit.Localised(sw.GetChild(1).GetChild(0).GetComponent<Text>()!, "开");
         return toggle;
     }
 
     static Text ButtonCaption(Node button, string text, float size = 30f) =>
         UiKit.Label(button, "Label", text, UiKit.Center, Vector2.Zero, button.GetComponent<RectTransform>()!.SizeDelta, size, Color.White, TextAnchor.MiddleCenter, true);
-
-    /// <summary>The label shows <paramref name="chinese"/> on a Chinese-language device.</summary>
-    public static Text Localised(Text label, string chinese)
-    {
-        label.Node.Add<localisation>(l => l.localisedText = chinese);
-        return label;
-    }
 }

@@ -135,6 +135,13 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>The label shows <paramref name="chinese"/> on a Chinese-language device.</summary>
+    public static Text Localised(Text label, string chinese)
+    {
+        label.Node.Add<localisation>(l => l.localisedText = chinese);
+        return label;
+    }
+
     public static CanvasGroup Group(Node node, float alpha = 1f, bool interactable = true, bool blocks = true)
     {
         CanvasGroup? g = null;

@@ -20,6 +20,10 @@ public sealed class DesktopHost : IDisposable
     internal Action<int>? AfterFrame;
     RaylibInputSource? input;
     int appliedFps = int.MinValue;
+    string? pendingShot;
+
+    /// <summary>Writes the next frame drawn, UI included, to a PNG at <paramref name="path"/>.</summary>
+    public void TakeScreenshot(string path) => pendingShot = path;
 
     public DesktopHost(Engine engine, DesktopHostOptions? options = null)
     {
@@ -100,6 +104,7 @@ public sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             Renderer!.Draw(w, h);
+            if (pendingShot != null) { Capture(pendingShot); pendingShot = null; }
             if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
             Raylib.EndDrawing();
             Engine.EndFrame();

@@ -29,8 +29,12 @@ public sealed class ParticleSystem : Component, IRenderRegistered
     public float GravityModifier { get; set; }
     /// <summary>Random spread of emission directions in degrees around the node's forward axis (180 = all around).</summary>
     public float SpreadAngle { get; set; } = 25f;
-    /// <summary>Particles start anywhere inside a sphere of this radius around the node.</summary>
+    /// <summary>Particles start anywhere inside a sphere of this radius around the node, or on a ring of it (see <see cref="Ring"/>).</summary>
     public float ShapeRadius { get; set; }
+    /// <summary>Particles start on a circle of <see cref="ShapeRadius"/> across the node's forward axis: a tunnel of speed lines.</summary>
+    public bool Ring { get; set; }
+    /// <summary>Drawn as streaks as long as this many seconds of their flight instead of round dots; 0 draws dots.</summary>
+    public float StretchSeconds { get; set; }
     public bool Looping { get; set; } = true;
     public float Duration { get; set; } = 5f;
     public bool PlayOnAwake { get; set; }
@@ -109,7 +113,7 @@ public sealed class ParticleSystem : Component, IRenderRegistered
         {
             int i = count++;
             Vector3 dir = ConeDirection(cosSpread);
-            Vector3 start = ShapeRadius > 0 ? InsideSphere() * ShapeRadius : Vector3.Zero;
+            Vector3 start = ShapeRadius <= 0 ? Vector3.Zero : Ring ? OnRing() * ShapeRadius : InsideSphere() * ShapeRadius;
             float speed = StartSpeed * Vary(StartSpeedVariation);
             if (WorldSpace)
             {
@@ -180,6 +184,9 @@ public sealed class ParticleSystem : Component, IRenderRegistered
     /// <summary>Where particle i is in the world.</summary>
     internal Vector3 WorldPosition(int i) => WorldSpace ? positions[i] : Node.TransformPoint(positions[i]);
 
+    /// <summary>How fast particle i moves through the world.</summary>
+    internal Vector3 WorldVelocity(int i) => WorldSpace ? velocities[i] : Vector3.Transform(velocities[i], Node.Rotation);
+
     internal float Size(int i) => sizes[i] * Mathf.LerpUnclamped(1f, EndSizeMultiplier, ages[i] / lifetimes[i]);
 
     internal Color ColorOf(int i) => Color.Lerp(StartColor, EndColor, ages[i] / lifetimes[i]);
@@ -199,6 +206,12 @@ public sealed class ParticleSystem : Component, IRenderRegistered
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         float phi = Next01() * 2f * MathF.PI;
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+    }
+
+    Vector3 OnRing()
+    {
+        float phi = Next01() * 2f * MathF.PI;
+        return new Vector3(MathF.Cos(phi), MathF.Sin(phi), 0f);
     }
 
     Vector3 InsideSphere()

@@ -63,6 +63,9 @@ public sealed class Node
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'");
         Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
+        // A UI node's place on screen comes from its anchors as well as its position, so that is what it keeps.
+        var rect = worldPositionStays ? GetComponent<RectTransform>() : null;
+        Vector2 onScreen = rect != null ? rect.LocalToScreenPoint(Vector2.Zero) : default;
         if (parent != null) parent.children.Remove(this); else Engine.RemoveRoot(this);
         parent = newParent;
         if (parent != null) parent.children.Add(this); else Engine.AddRoot(this);
@@ -78,6 +81,7 @@ public sealed class Node
             }
         }
         MarkDirty();
+        if (rect != null) rect.PlacePivotAt(onScreen);
         Engine.Physics.Reparented(this);
         RefreshActive();
     }

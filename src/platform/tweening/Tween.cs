@@ -19,6 +19,8 @@ public abstract class Tween
     internal Action? onComplete;
 
     internal Sequence? parent;
+    /// <summary>In the tween system's list, where a replay finds it instead of adding it twice.</summary>
+    internal bool listed;
     internal bool started;
     bool delayDone;
     float delayElapsed, elapsed;
@@ -49,6 +51,17 @@ public abstract class Tween
         if (loops > 0) Render(loops - 1, 1f);
         else Render(Duration > 0f ? (int)(elapsed / Duration) : 0, 1f);
         Finish();
+    }
+
+    /// <summary>Back to before its delay, active again; the next update captures its start value anew.</summary>
+    internal void Rearm()
+    {
+        IsActive = true;
+        IsComplete = false;
+        started = false;
+        delayDone = false;
+        delayElapsed = 0f;
+        elapsed = 0f;
     }
 
     /// <summary>Captures the start value.</summary>

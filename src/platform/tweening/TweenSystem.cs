@@ -50,6 +50,19 @@ public sealed class TweenSystem
     Tween Add(Tween t)
     {
         tweens.Add(t);
+        t.listed = true;
+        return t;
+    }
+
+    /// <summary>
+    /// Plays a finished, killed or running tween again from its delay, capturing its start value anew, without making a
+    /// new one: effects that repeat all the time keep one tween each and allocate nothing. Not for tweens in a sequence.
+    /// </summary>
+    public Tween Replay(Tween t)
+    {
+        if (t.parent != null) throw new InvalidOperationException("a tween inside a sequence plays with its sequence");
+        t.Rearm();
+        if (!t.listed) Add(t);
         return t;
     }
 
@@ -112,6 +125,7 @@ public sealed class TweenSystem
         {
             var t = tweens[r];
             if (t.IsActive && t.parent == null) tweens[w++] = t;
+            else t.listed = false;
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }

@@ -80,6 +80,18 @@ public sealed class RectTransform : Component
         return new Vector2(c.X * canvasScale, Engine.ScreenHeight - c.Y * canvasScale);
     }
 
+    /// <summary>
+    /// Moves the rectangle so its pivot lands on a screen point, as a re-parenting that keeps the world position does;
+    /// a rectangle stretched over its parent, or one with no rectangle above it, keeps its place.
+    /// </summary>
+    internal void PlacePivotAt(Vector2 screen)
+    {
+        if (anchorMin != anchorMax || ParentRect() is not { } parentRect) return;
+        var r = parentRect.LocalRect;
+        var anchorAt = new Vector2(r.X + r.Width * anchorMin.X, r.Y + r.Height * anchorMin.Y);
+        AnchoredPosition = parentRect.ScreenToLocalPoint(screen) - anchorAt;
+    }
+
     /// <summary>Whether a screen point lies in the rectangle, rotation and scale included.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {

@@ -21,6 +21,8 @@ public static class ItemTemplates
     /// <summary>Trigger sizes: a little larger than the models, so a near miss still counts.</summary>
     const float TrampolineTrigger = 5.5f, TrampolineTriggerHeight = 2.6f, CrateTrigger = 3.8f;
     const float JetpackTrigger = 3f, KeyTrigger = 2.6f, ObstacleTrigger = 3.2f;
+    /// <summary>Degrees a second the pickups turn, so they catch the eye as something to take; the key, smaller, turns faster.</summary>
+    const float JetpackSpin = 60f, KeySpin = 120f;
 
     static Node Prototype(Engine engine, string name)
     {
@@ -109,6 +111,7 @@ public static class ItemTemplates
         s.Engine.CreateNode("Flame", root).Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "jetpack flame"), _ => flame.Build("jetpack flame")); r.SharedMaterial = s.CourseMaterial; });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = JetpackTrigger; });
         root.Add<Jetpack>();
+        root.Add<rotator>(r => r.speed = JetpackSpin);
         return new Template(root);
     }
 
@@ -129,6 +132,7 @@ public static class ItemTemplates
         root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "key"), _ => b.Build("key")); r.SharedMaterial = s.CourseMaterial; });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = KeyTrigger; });
         root.Add<giftKey>(k => k.spawnScale = new Vector3(CourseTuning.KeySpawnScale));
+        root.Add<rotator>(r => r.speed = KeySpin);
         return new Template(root);
     }
 

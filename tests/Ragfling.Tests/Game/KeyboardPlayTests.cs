@@ -38,7 +38,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal("PlayButton", Focused(h));
         Assert.True(GlobalControl.menuOn, "the first key only shows where the focus is");
         h.Press(Key.Up);
-        Assert.Equal("SettingsButton", Focused(h));
+        Assert.Equal("HighScoreButton", Focused(h));
         h.Press(Key.Down);
         Assert.Equal("PlayButton", Focused(h));
 

@@ -22,12 +22,14 @@ public class WindowAllocationTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_steady_frame_with_meshes_blending_lines_particles_text_and_the_overlay_allocates_nothing()
+    public void A_steady_frame_with_shadows_meshes_blending_lines_particles_text_and_the_overlay_allocates_nothing()
     {
         if (NoDisplay(output)) return;
         using var engine = new Engine(new EngineOptions { Headless = false, Seed = 5 });
         engine.RegisterScene(0, "allocation test", e =>
         {
+            // The sun's shadow map, softened, and streaked particles: the costliest way a frame can be drawn.
+            e.Quality.Presets = new[] { new QualityPreset("Shadows") { ShadowMapSize = 512, SoftShadows = true } };
             var sky = new Material("sky", Color.White);
             sky.SetColor("_TopColor", Color.Blue);
             sky.SetColor("_BottomColor", Color.White);
@@ -40,6 +42,9 @@ public class WindowAllocationTests(ITestOutputHelper output)
             var fx = e.CreateNode("Smoke");
             fx.Position = new Vector3(2, 0, 7);
             fx.Add<ParticleSystem>(p => { p.EmissionRate = 120; p.StartLifetime = 0.6f; p.PlayOnAwake = true; p.SpreadAngle = 60; });
+            var streaks = e.CreateNode("Streaks");
+            streaks.Position = new Vector3(-2, 0, 7);
+            streaks.Add<ParticleSystem>(p => { p.EmissionRate = 60; p.StartLifetime = 0.4f; p.PlayOnAwake = true; p.StretchSeconds = 0.05f; p.Ring = true; p.ShapeRadius = 1f; });
             var trail = e.CreateNode("Trail").Add<LineRenderer>(l => l.PositionCount = 8);
 
             var canvasNode = e.CreateNode("UI");

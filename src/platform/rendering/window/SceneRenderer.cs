@@ -389,6 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(dot.Id);
             Color tint = ps.Material?.Color ?? Color.White;
+            float stretch = ps.StretchSeconds;
             for (int i = 0; i < n; i++)
             {
                 Vector3 p = ps.WorldPosition(i);
@@ -396,6 +397,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float fade = Mathf.Clamp01((Vector3.Dot(p - eye, forward) - h - ParticleFadeEnd) / (ParticleFadeStart - ParticleFadeEnd));
                 if (fade <= 0f) continue;
                 Vector3 r = right * h, u = up * h;
+                if (stretch > 0f)
+                {
+                    // A streak: long along the particle's flight, its width facing the camera.
+                    Vector3 v = ps.WorldVelocity(i);
+                    if (v.LengthSquared() > 1e-8f)
+                    {
+                        u = v * (0.5f * stretch);
+                        r = Side(v, p - eye) * h;
+                    }
+                }
                 Color colour = ps.ColorOf(i) * tint;
                 // Additive light fades by its brightness, blended colour by its cover.
                 colour = additive ? colour * fade : colour.WithAlpha(colour.A * fade);

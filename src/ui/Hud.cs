@@ -1,0 +1,32 @@
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>The in-run jump meter: the character's jump charge, in light blue once it is full and a jump is ready.</summary>
+public sealed class Hud : MenuGroup
+{
+    public static readonly Color FullFill = new(0.1f, 0.8f, 1f, 1f);
+    public static readonly Color ChargingFill = new(1f, 1f, 1f, 0.5f);
+
+    public Slider? jumpMeter;
+    public Image? meterFill;
+    public GlobalControl GlobalControl = null!;
+    /// <summary>Shown once, when the throw lets go of the character: how to jump. Its own timer hides it.</summary>
+    public Node? jumpHint;
+
+    bool hinted;
+
+    protected override void Update()
+    {
+        var character = GlobalControl.characterStatic;
+        if (character == null) return;
+        if (!hinted && character.launched && jumpHint != null)
+        {
+            hinted = true;
+            jumpHint.SetActive(true);
+        }
+        float power = character.jumpPower;
+        if (jumpMeter != null) jumpMeter.Value = power;
+        if (meterFill != null) meterFill.Color = power == 1f ? FullFill : ChargingFill;
+    }
+}
