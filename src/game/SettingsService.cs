@@ -43,7 +43,6 @@ public sealed class SettingsService
     }
 
     public int QualityLevel => Quality.Level;
-    public int QualityLevels => Quality.Count;
     public string QualityName => Quality.Name;
 
     /// <summary>Applied whole at once, shadow map and all.</summary>

@@ -86,7 +86,8 @@ public sealed class QualitySettings
 
     internal void RendererFound(bool software)
     {
-        if (!chosen) Level = software ? softwareDefault : gpuDefault;
+        // Clamped here too: the presets may have changed since the defaults were set.
+        if (!chosen) Level = Math.Clamp(software ? softwareDefault : gpuDefault, 0, presets.Length - 1);
     }
 
     /// <summary>Clamped to the levels there are. Every change is applied whole, the shadow map included, from the next frame drawn.</summary>

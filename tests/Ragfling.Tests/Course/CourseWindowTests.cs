@@ -178,19 +178,11 @@ public sealed class CourseWindowTests(ITestOutputHelper output)
     Director Run(Moment moment, int level = 1)
     {
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
-        Ragfling.Tests.Game.GameKit.Seed(folder.Path, s =>
+        using var engine = WindowTest.GameEngine(folder.Path, 21, s =>
         {
-            s.Save(true, "gdpr?tag=adTracking");
-            s.Save(true, "gdpr?tag=analyticTracking");
             s.Save(level, "level");
             s.Save(true, "revived");
             s.Save(5, "easyKeys");
-        });
-        var (prefs, saves) = Ragfling.Platform.Stores.Open(folder.Path);
-        using var engine = new Engine(new EngineOptions
-        {
-            Headless = false, Seed = 21, Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local)),
-            Language = SystemLanguage.English, DataFolder = folder.Path, Prefs = prefs, Saves = saves,
         });
         using var listen = Log.Listen((level, line) => { if (level != LogLevel.Info) output.WriteLine($"{level}: {line}"); });
         RagflingGame.Boot(engine, new GameOptions { SkipStartup = true });

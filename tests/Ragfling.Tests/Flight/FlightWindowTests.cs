@@ -138,13 +138,7 @@ public sealed class FlightWindowTests(ITestOutputHelper output)
     Director Run(Moment stopAt, string png, int maxFrames = 60 * 60)
     {
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
-        Ragfling.Tests.Game.GameKit.Seed(folder.Path, s => { s.Save(true, "gdpr?tag=adTracking"); s.Save(true, "gdpr?tag=analyticTracking"); });
-        var (prefs, saves) = Ragfling.Platform.Stores.Open(folder.Path);
-        using var engine = new Engine(new EngineOptions
-        {
-            Headless = false, Seed = 11, Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local)),
-            Language = SystemLanguage.English, DataFolder = folder.Path, Prefs = prefs, Saves = saves,
-        });
+        using var engine = WindowTest.GameEngine(folder.Path, 11);
         RagflingGame.Boot(engine, new GameOptions { SkipStartup = true });
         if (engine.Services.AdNetwork is SandboxAdNetwork ads) ads.FailLoad = true;
         var director = engine.CreateNode("Director").Add<Director>(d => { d.StopAt = stopAt; d.Controller = engine.FindComponent<GlobalControl>(true)!; });

@@ -257,18 +257,7 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
     {
         if (WindowTest.NoDisplay(output)) return;
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
-        Ragfling.Tests.Game.GameKit.Seed(folder.Path, s =>
-        {
-            s.Save(true, "gdpr?tag=adTracking");
-            s.Save(true, "gdpr?tag=analyticTracking");
-            s.Save(1480.4f, "highScore");
-        });
-        var (prefs, saves) = Ragfling.Platform.Stores.Open(folder.Path);
-        using var engine = new Engine(new EngineOptions
-        {
-            Headless = false, Seed = 21, Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local)),
-            Language = SystemLanguage.English, DataFolder = folder.Path, Prefs = prefs, Saves = saves,
-        });
+        using var engine = WindowTest.GameEngine(folder.Path, 21, s => s.Save(1480.4f, "highScore"));
         RagflingGame.Boot(engine, new GameOptions());
         if (engine.Services.AdNetwork is SandboxAdNetwork ads) ads.FailLoad = true;
         var host = new DesktopHost(engine, new DesktopHostOptions { Width = 1280, Height = 720, Frames = 60 * 240 });

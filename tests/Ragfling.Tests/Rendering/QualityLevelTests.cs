@@ -40,5 +40,10 @@ public class QualityLevelTests
         Assert.Equal(3, q.Level);
         q.SetLevel(99);
         Assert.Equal((3, "Ultra"), (q.Level, q.Name));
+
+        // A shorter list set after the defaults keeps every level the window may pick within it.
+        var fresh = new QualitySettings { Presets = new[] { new QualityPreset("Only") } };
+        fresh.RendererFound(software: true);
+        Assert.Equal(("Only", 0), (fresh.Name, fresh.Level));
     }
 }

@@ -23,6 +23,26 @@ internal static class WindowTest
         return true;
     }
 
+    /// <summary>
+    /// An engine for the real game in a window: the saves of a player who confirmed the consent panel (and whatever
+    /// <paramref name="saves"/> adds) in <paramref name="folder"/>, a fixed clock and seed, English.
+    /// </summary>
+    public static Engine GameEngine(string folder, int seed, Action<ISaveStore>? saves = null)
+    {
+        Ragfling.Tests.Game.GameKit.Seed(folder, s =>
+        {
+            s.Save(true, "gdpr?tag=adTracking");
+            s.Save(true, "gdpr?tag=analyticTracking");
+            saves?.Invoke(s);
+        });
+        var (prefStore, saveStore) = Ragfling.Platform.Stores.Open(folder);
+        return new Engine(new EngineOptions
+        {
+            Headless = false, Seed = seed, Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local)),
+            Language = SystemLanguage.English, DataFolder = folder, Prefs = prefStore, Saves = saveStore,
+        });
+    }
+
     public static string TempPng(string name)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ragfling-window-tests", Guid.NewGuid().ToString("N"), "nested");

@@ -8,8 +8,8 @@ namespace Ragfling.Platform;
 /// The 3D pass: first the cameras that draw into render textures; then the sun's shadow map when the quality level asks
 /// for shadows; then the sky, then for each camera drawing into the window in increasing depth the opaque renderers, the
 /// blended ones far to near, lines and particles (of the layers it sees); then the main camera's vignette. The level's
-/// draw distance culls what lies beyond it. The camera's own projection keeps the left-handed picture
-/// (+x on the right), which makes triangles that face the camera arrive clockwise, so GL's front faces are the ones culled.
+/// draw distance culls what lies beyond it. The camera's own projection keeps the left-handed picture (+x on the right),
+/// which makes triangles that face the camera arrive clockwise, so GL's front faces are the ones culled.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -41,8 +41,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshes => meshes.Count;
     public int DrawnRenderers { get; private set; }
-    /// <summary>Renderers drawn into the shadow map this frame; 0 while the quality level casts no shadows.</summary>
-    public int ShadowCasters => shadowsDrawn ? shadows.DrawnCasters : 0;
 
     public SceneRenderer(Engine engine)
     {
@@ -171,14 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Matrix4x4 view = cam.ViewMatrix, proj = cam.ProjectionMatrix;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        ViewMatrices.Begin(view, proj);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
@@ -223,10 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
 
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMatrices.End();
         Rlgl.DisableDepthTest();
     }
 

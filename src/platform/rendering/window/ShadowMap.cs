@@ -36,7 +36,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     public float NormalOffset { get; private set; }
     public int Size => size;
     public uint Texture => texture;
-    public int DrawnCasters { get; private set; }
 
     public ShadowMap(Engine engine, GpuMeshes meshes)
     {
@@ -52,7 +51,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Draws the casters into the map for the camera; false when this preset or this machine draws no shadows.</summary>
     public bool Render(Camera cam, QualityPreset preset, Vector3 lightDirection, int screenWidth, int screenHeight)
     {
-        DrawnCasters = 0;
         if (preset.ShadowMapSize <= 0 || !shaderOk || failed) return false;
         if (!Ensure(preset.ShadowMapSize)) return false;
 
@@ -76,14 +74,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        ViewMatrices.Begin(view, proj);
         // Both faces: the picture's handedness does not matter to a depth map, and thin casters keep their shadow.
         Rlgl.DisableBackfaceCulling();
 
@@ -98,14 +89,10 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (!Inside(mesh.Bounds, model, view, cx, cy, half, near, far)) continue;
             if (!meshes.TryGet(mesh, out var gpu)) continue;
             Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(model));
-            DrawnCasters++;
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMatrices.End();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.EnableBackfaceCulling();
