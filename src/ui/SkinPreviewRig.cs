@@ -3,7 +3,7 @@ using Ragfling.Platform;
 namespace Ragfling;
 
 /// <summary>
-/// A turning figure wearing one skin, filmed by its own camera into a picture that a panel shows. It films only while
+/// A figure wearing one skin, turned by its rotator, filmed by its own camera into a picture that a panel shows. It films only while
 /// its node is active, so a preview costs nothing while its panel is closed.
 /// </summary>
 public sealed class SkinPreviewRig : Component
@@ -12,11 +12,8 @@ public sealed class SkinPreviewRig : Component
     /// <summary>Child n shows skin n; child 0, the bare character, is empty.</summary>
     public Node masks = null!;
     public RenderTexture texture = null!;
-    /// <summary>Degrees per second the figure turns.</summary>
-    public float turnSpeed = 45f;
 
     int skin = -1;
-    float angle;
 
     /// <summary>The skin worn; setting it changes only the mask shown.</summary>
     public int Skin
@@ -28,11 +25,5 @@ public sealed class SkinPreviewRig : Component
             skin = value;
             for (int i = 0; i < masks.ChildCount; i++) masks.GetChild(i).SetActive(i == value);
         }
-    }
-
-    protected override void Update()
-    {
-        angle = (angle + turnSpeed * Time.DeltaTime) % 360f;
-        figure.LocalRotation = Quat.Euler(0, angle, 0);
     }
 }

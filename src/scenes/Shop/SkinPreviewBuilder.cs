@@ -51,6 +51,7 @@ public static class SkinPreviewBuilder
         var figure = engine.CreateNode("Figure", root);
         figure.Layer = SkinPreviewLook.Layer;
         figure.LocalRotation = Quat.Euler(0, SkinPreviewLook.StartAngle, 0);
+        figure.Add<rotator>(r => r.speed = SkinPreviewLook.TurnSpeed);
         figure.Add<MeshRenderer>(r => { r.SharedMesh = SeatedFigure.StandingMesh(); r.SharedMaterial = new Material("Preview Figure", Color.White); });
 
         var masks = engine.CreateNode("Masks", figure);
@@ -79,7 +80,7 @@ public static class SkinPreviewBuilder
             c.FarClip = 20f;
         });
 
-        var rig = root.Add<SkinPreviewRig>(p => { p.figure = figure; p.masks = masks; p.texture = texture; p.turnSpeed = SkinPreviewLook.TurnSpeed; });
+        var rig = root.Add<SkinPreviewRig>(p => { p.figure = figure; p.masks = masks; p.texture = texture; });
         rig.Skin = 0;
         root.SetActive(false);
         return rig;
