@@ -3,7 +3,7 @@ using Ragfling.Platform;
 namespace Ragfling;
 
 /// <summary>The hints a control line can give.</summary>
-public enum ControlHintKind { Throw, SteerAndJump }
+public enum ControlHintKind { Throw, SteerAndJump, Jump }
 
 /// <summary>
 /// The on-screen words for the controls, made from what each action is bound to, for the keyboard and mouse or the
@@ -17,8 +17,18 @@ public static class ControlWords
     public static string For(ControlHintKind kind, InputDevice device, InputBindings b, bool chinese) => kind switch
     {
         ControlHintKind.Throw => Throw(device, b, chinese),
+        ControlHintKind.Jump => Jump(device, b, chinese),
         _ => SteerAndJump(device, b, chinese),
     };
+
+    /// <summary>Only the controls that jump: the jump meter's caption.</summary>
+    static string Jump(InputDevice device, InputBindings b, bool chinese)
+    {
+        var names = new List<string>();
+        if (device == InputDevice.KeyboardMouse) AddKeys(names, b.KeysOf(InputAction.Jump), chinese);
+        else AddButtons(names, b, InputAction.Jump);
+        return Join(names, chinese);
+    }
 
     static string Throw(InputDevice device, InputBindings b, bool chinese)
     {

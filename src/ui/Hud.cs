@@ -11,20 +11,11 @@ public sealed class Hud : MenuGroup
     public Slider? jumpMeter;
     public Image? meterFill;
     public GlobalControl GlobalControl = null!;
-    /// <summary>Shown once, when the throw lets go of the character: how to jump. Its own timer hides it.</summary>
-    public Node? jumpHint;
-
-    bool hinted;
 
     protected override void Update()
     {
         var character = GlobalControl.characterStatic;
         if (character == null) return;
-        if (!hinted && character.launched && jumpHint != null)
-        {
-            hinted = true;
-            jumpHint.SetActive(true);
-        }
         float power = character.jumpPower;
         if (jumpMeter != null) jumpMeter.Value = power;
         if (meterFill != null) meterFill.Color = power == 1f ? FullFill : ChargingFill;

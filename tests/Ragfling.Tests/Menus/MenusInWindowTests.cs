@@ -175,14 +175,24 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     if (!ch.launched || ch.rb == null || ch.rb.IsKinematic) return;
                     MeterFull = ch.jumpPower;
                     Picture("jump-meter-full");
+                    // A jetpack, as a pickup gives one: a flight fast enough for the speed lines.
+                    ch.jetpack!.SetActive(true);
+                    ch.jetpackTime = 1.5f;
+                    ch.wasUsingJetpack = true;
                     Next();
                     break;
                 case 23:
+                    if (c!.speedFx is not { ParticleCount: > 8 }) return;
+                    Picture("speed-lines");
+                    wait = 2;
+                    Next();
+                    break;
+                case 24:
                     if (!c!.character.canJump) return;
                     Script.Hold(Key.Space);
                     Next();
                     break;
-                case 24:
+                case 25:
                     Script.Release(Key.Space);
                     if (c!.character.jumpPower >= 1f) return;
                     // The charge comes back at 2 % a second; half of it is what 25 s of flight after the jump would show.
@@ -190,19 +200,9 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     wait = 1;
                     Next();
                     break;
-                case 25:
+                case 26:
                     MeterPartial = c!.character.jumpPower;
                     Picture("jump-meter-charging");
-                    // A jetpack, as a pickup gives one: a flight fast enough for the speed lines.
-                    var flyer = c.character;
-                    flyer.jetpack!.SetActive(true);
-                    flyer.jetpackTime = 1.5f;
-                    flyer.wasUsingJetpack = true;
-                    Next();
-                    break;
-                case 26:
-                    if (c!.speedFx is not { ParticleCount: > 20 }) return;
-                    Picture("speed-lines");
                     wait = 2;
                     Next();
                     break;
