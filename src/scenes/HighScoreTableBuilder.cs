@@ -37,7 +37,7 @@ public static class HighScoreTableBuilder
             t.disableOnStart = true;
             t.GlobalControl = s.Controller;
             t.firstItem = row;
-            t.source = new SavedBestRun(s.Engine.Saves);
+            t.source = new BestRuns(s.Engine.History, s.Engine.Saves);
             if (chinese)
             {
                 t.bestRunText = "最佳一局";

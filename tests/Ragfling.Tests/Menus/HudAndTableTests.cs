@@ -60,28 +60,35 @@ public sealed class HudAndTableTests
         Assert.False(table.IsVisible);
     }
 
-    sealed class History(params RunRecord[] runs) : IRunRecords
+    static void Keep(GameHarness h, int runs)
     {
-        public int Best(Span<RunRecord> best)
-        {
-            int n = Math.Min(best.Length, runs.Length);
-            runs.AsSpan(0, n).CopyTo(best);
-            return n;
-        }
+        for (int i = 0; i < runs; i++)
+            h.Engine.History.Add(new RunHistoryEntry { Date = new DateTime(2026, 11, 20 + i % 5, 10, 0, 0), Level = 12 - i, Distance = 3000 - i * 100 });
     }
 
     [Fact]
-    public void A_run_history_fills_all_ten_rows_with_level_and_date()
+    public void The_run_history_fills_the_ten_rows_with_its_longest_runs_their_level_and_date()
     {
-        using var h = GameKit.Boot();
+        using var h = GameKit.Boot(s => s.Save(3000f, "highScore"));
         h.Step(2);
         var table = h.Find<HighScoreTable>();
-        var runs = new RunRecord[12];
-        for (int i = 0; i < runs.Length; i++) runs[i] = new RunRecord(3000 - i * 100, 12 - i, new DateTime(2026, 11, 20 + i % 5));
-        table.source = new History(runs);
+        Keep(h, 12);
         table.FadeIn();
         Assert.Equal("1.  Level 12  ·  20 Nov 2026", Names(table)[0]);
         Assert.Equal("10.  Level 3  ·  24 Nov 2026", Names(table)[9]);
         Assert.Equal(("3000 m", "2100 m"), (Scores(table)[0], Scores(table)[9]));
+    }
+
+    [Fact]
+    public void A_best_saved_before_the_history_was_kept_heads_the_table_without_a_level_or_date()
+    {
+        using var h = GameKit.Boot(s => s.Save(5200f, "highScore"));
+        h.Step(2);
+        var table = h.Find<HighScoreTable>();
+        Keep(h, 3);
+        table.FadeIn();
+        Assert.Equal(("1.  Best run", "5200 m"), (Names(table)[0], Scores(table)[0]));
+        Assert.Equal(("2.  Level 12  ·  20 Nov 2026", "3000 m"), (Names(table)[1], Scores(table)[1]));
+        Assert.Equal(("5.  ", "—"), (Names(table)[4], Scores(table)[4]));
     }
 }

@@ -258,6 +258,10 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
         using var engine = WindowTest.GameEngine(folder.Path, 21, s => s.Save(1480.4f, "highScore"));
+        // Earlier runs, as the history keeps them; the longest is the saved best.
+        double[] runs = { 1480.4, 1210, 1033, 968, 720, 655, 402 };
+        for (int i = 0; i < runs.Length; i++)
+            engine.History.Add(new RunHistoryEntry { Date = new DateTime(2026, 11, 24 + i % 6, 18, 0, 0), Level = 1 + (7 - i) / 2, Distance = runs[i] });
         RagflingGame.Boot(engine, new GameOptions());
         if (engine.Services.AdNetwork is SandboxAdNetwork ads) ads.FailLoad = true;
         var host = new DesktopHost(engine, new DesktopHostOptions { Width = 1280, Height = 720, Frames = 60 * 240 });
