@@ -39,7 +39,7 @@ public sealed partial class GlobalControl
 
         // A day past the ladder has nothing to give, so its panel is not shown.
         if (day > DailyTiers.Length || dailyBonusSlots == null || day > dailyBonusSlots.ChildCount) return;
-        dailyBonusPanel?.SetActive(true);
+        ShowPanel(dailyBonusPanel, true);
         var today = dailyBonusSlots.GetChild(day - 1).GetComponent<Image>();
         if (today != null) today.Color = today.Color.WithAlpha(1f);
         for (int i = 0; i < day - 1; i++)
@@ -52,7 +52,7 @@ public sealed partial class GlobalControl
     /// <summary>Pays the offered day's bonus: <paramref name="multiplier"/> 1 the plain column, any other the doubled one.</summary>
     public void giveDailyBonus(int multiplier)
     {
-        dailyBonusPanel?.SetActive(false);
+        ShowPanel(dailyBonusPanel, false);
         int day = Engine.Saves.LoadInt("dailyBonus");
         if (day >= 1 && day <= DailyTiers.Length)
         {

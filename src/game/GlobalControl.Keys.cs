@@ -90,7 +90,7 @@ public sealed partial class GlobalControl
         int keys = saves.LoadInt("giftKeys");
         if (keys < KeysPerGift)
         {
-            giftInstructionPanel?.SetActive(true);
+            ShowPanel(giftInstructionPanel, true);
             return;
         }
 
@@ -101,7 +101,7 @@ public sealed partial class GlobalControl
         var label = KeyButtonChild(1)?.GetComponent<Text>();
         if (label != null) label.Value = "";
 
-        giftPanel?.SetActive(true);
+        ShowPanel(giftPanel, true);
         giftReveal?.SetActive(true);
 
         int draw = Random.Range(0, 100);
@@ -168,7 +168,7 @@ public sealed partial class GlobalControl
     /// <summary>The mystery gift panel's action: unlocks a random locked skin, or pays the money gift once all are unlocked.</summary>
     public void giveMysteryGift()
     {
-        mysteryGiftPanel?.SetActive(false);
+        ShowPanel(mysteryGiftPanel, false);
         int skin = DrawLockedSkin();
         if (skin == 0)
         {
@@ -184,7 +184,7 @@ public sealed partial class GlobalControl
     /// <summary>The gift panel's collect control: the panel goes and the key button shows the keys left.</summary>
     public void closeGiftPanel()
     {
-        giftPanel?.SetActive(false);
+        ShowPanel(giftPanel, false);
         updateKeyData();
     }
 

@@ -37,7 +37,7 @@ public sealed partial class GlobalControl
 
         double amount = seconds * _gameStats.reward;
         if (amount <= MinOfflineBonus) return;
-        offlineBonusPanel?.SetActive(true);
+        ShowPanel(offlineBonusPanel, true);
         string plain = "$ " + abbrevationUtility.convert(amount);
         if (offlineBonusCoinLabel != null) offlineBonusCoinLabel.Value = plain;
         if (offlineEarnedCoinLabels.Length > 0) offlineEarnedCoinLabels[0].Value = plain;
@@ -54,6 +54,6 @@ public sealed partial class GlobalControl
         moneyPulse();
         PlayOnce(moneySfx);
         updateUpgradeBtns();
-        offlineBonusPanel?.SetActive(false);
+        ShowPanel(offlineBonusPanel, false);
     }
 }

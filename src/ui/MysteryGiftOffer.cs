@@ -10,6 +10,6 @@ public sealed class MysteryGiftOffer : Component
 
     protected override void OnEnable()
     {
-        if (gcScript != null && gcScript.zoneFinished) panel?.SetActive(true);
+        if (gcScript != null && gcScript.zoneFinished) GlobalControl.ShowPanel(panel, true);
     }
 }

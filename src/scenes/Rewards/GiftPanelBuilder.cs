@@ -39,8 +39,7 @@ public static partial class GameSceneParts
         UpgradeGiftKind(kinds, "Reward", words, text.Reward, Sprites.Coin);
         for (int i = 0; i < kinds.ChildCount; i++) kinds.GetChild(i).SetActive(false);
 
-        UiKit.Button(card, "CollectGiftButton", text.Collect, UiKit.Center, new Vector2(0, -208), new Vector2(280, 80), InterfaceLook.Go, c.closeGiftPanel, 34f)
-            .DefaultSelection = true;
+        MainButton(panel, UiKit.Button(card, "CollectGiftButton", text.Collect, UiKit.Center, new Vector2(0, -208), new Vector2(280, 80), InterfaceLook.Go, c.closeGiftPanel, 34f));
     }
 
     /// <summary>A gift kind with its caption along the bottom; what it shows goes above.</summary>

@@ -38,10 +38,10 @@ public static partial class GameSceneParts
         c.giftInstructionFill = UiKit.Fill(bar.Node, "Fill", UiKit.Center, Vector2.Zero, new Vector2(354, 20), InterfaceLook.Gold, FillMethod.Horizontal, 0f);
         UiKit.Label(card, "Info", words.KeysInfo, UiKit.Center, new Vector2(0, -30), new Vector2(560, 60), 26f, InterfaceLook.Soft);
 
-        PlainAndVideoButtons(c, card, "GiftKeys", -136, words.Ok, () => panel.SetActive(false), words.OpenNow, () =>
+        PlainAndVideoButtons(c, card, "GiftKeys", -136, words.Ok, () => GlobalControl.ShowPanel(panel, false), words.OpenNow, () =>
         {
             // The video's reward opens the box; the instructions are done with.
-            panel.SetActive(false);
+            GlobalControl.ShowPanel(panel, false);
             c.showRewardedAd("openGift");
         });
     }

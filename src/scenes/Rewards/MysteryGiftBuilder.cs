@@ -15,8 +15,7 @@ public static partial class GameSceneParts
         UiKit.Image(UiKit.Rect(card, "Rays", UiKit.Center, new Vector2(0, 30), new Vector2(280, 280)), RewardLook.Rays, Sprites.Star, false);
         UiKit.Image(UiKit.Rect(card, "Gift", UiKit.Center, new Vector2(0, 30), new Vector2(150, 150)), InterfaceLook.Gold, Sprites.Gift, false);
         UiKit.Label(card, "Info", words.MysteryInfo, UiKit.Center, new Vector2(0, -80), new Vector2(560, 44), 26f, InterfaceLook.Soft);
-        UiKit.Button(card, "OpenMysteryButton", words.Open, UiKit.Center, new Vector2(0, -156), new Vector2(280, 80), InterfaceLook.Go, c.giveMysteryGift, 34f)
-            .DefaultSelection = true;
+        MainButton(panel, UiKit.Button(card, "OpenMysteryButton", words.Open, UiKit.Center, new Vector2(0, -156), new Vector2(280, 80), InterfaceLook.Go, c.giveMysteryGift, 34f));
 
         s.GameoverPanel.Add<MysteryGiftOffer>(o => { o.gcScript = c; o.panel = panel; });
     }

@@ -39,7 +39,10 @@ public static partial class GameSceneParts
         BuildDailyBonusPanel(s, canvas, words, text);
     }
 
-    /// <summary>A hidden panel over the whole window that dims what lies under it and takes its clicks, with a card in the middle.</summary>
+    /// <summary>
+    /// A panel over the whole window that dims what lies under it and takes its clicks, with a card in the middle. It
+    /// starts hidden and fades in and out; its main button is selected once it has faded in.
+    /// </summary>
     static (Node panel, Node card) ModalPanel(Node canvas, string name, Vector2 cardSize, string title)
     {
         var panel = UiKit.Stretch(canvas, name);
@@ -47,24 +50,31 @@ public static partial class GameSceneParts
         // Opaque, so a panel shown over another never lets the lower one's text through.
         var card = UiKit.Panel(panel, "Card", UiKit.Center, RewardLook.CardPos, cardSize, InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", title, UiKit.Center, new Vector2(0, cardSize.Y / 2 - 58), new Vector2(cardSize.X - 40, 64), 50f, Color.White, TextAnchor.MiddleCenter, true);
-        panel.SetActive(false);
+        panel.Add<MenuGroup>(g => g.disableOnStart = true);
         return (panel, card);
+    }
+
+    /// <summary>The panel's main button: Start presses it, and the keys start on it once the panel has faded in.</summary>
+    static void MainButton(Node panel, Button button)
+    {
+        button.DefaultSelection = true;
+        if (panel.GetComponent<MenuGroup>() is { } group) group.firstSelected = button.Node;
     }
 
     /// <summary>
     /// A plain button and, beside it, a button that pays through a rewarded video; the video button shows only once a
     /// video has loaded, and the plain one then stands alone in the middle. With amounts each button carries a figure
-    /// under its caption. The buttons are named after the panel: name + "Button" and name + "VideoButton".
+    /// under its caption. The buttons are named after the panel: name + "Button" and name + "VideoButton" in name + "Buttons".
     /// </summary>
     static (Text? plainAmount, Text? videoAmount) PlainAndVideoButtons(GlobalControl c, Node card, string name, float y, string plainCaption, Action plain,
         string videoCaption, Action video, bool amounts = false)
     {
         var size = RewardLook.PairButton;
-        var holder = UiKit.Rect(card, "Buttons", UiKit.Center, new Vector2(0, y), new Vector2(2 * RewardLook.PairSpread + size.X, size.Y));
+        var holder = UiKit.Rect(card, name + "Buttons", UiKit.Center, new Vector2(0, y), new Vector2(2 * RewardLook.PairSpread + size.X, size.Y));
         float captionY = amounts ? 22 : 0;
 
         var first = UiKit.Button(holder, name + "Button", "", UiKit.Center, new Vector2(-RewardLook.PairSpread, 0), size, InterfaceLook.Go, plain);
-        first.DefaultSelection = true;
+        MainButton(card.Parent!, first);
         UiKit.Label(first.Node, "Caption", plainCaption, UiKit.Center, new Vector2(0, captionY), new Vector2(size.X - 10, 40), 30f, Color.White, TextAnchor.MiddleCenter, true);
 
         var second = UiKit.Button(holder, name + "VideoButton", "", UiKit.Center, new Vector2(RewardLook.PairSpread, 0), size, InterfaceLook.Video, video);

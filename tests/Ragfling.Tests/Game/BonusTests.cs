@@ -46,7 +46,7 @@ public sealed class BonusTests
         using var h = Boot(s => s.Save(Now.AddSeconds(-secondsAway), "lastPlayed"));
         var c = h.Controller;
         Assert.False(h.Engine.Saves.Exists("lastPlayed"), "the load consumes the quit time whether or not it pays");
-        Assert.Equal(plain != null, c.offlineBonusPanel!.ActiveSelf);
+        Assert.Equal(plain != null, GameKit.Up(h, c.offlineBonusPanel));
         if (plain == null)
         {
             Assert.Equal(1000d, c.money);
@@ -56,7 +56,7 @@ public sealed class BonusTests
 
         h.Click(Button(c.offlineBonusPanel, "OfflineButton"));
         double paid = Math.Min(secondsAway, 3600) * 0.5;
-        Assert.False(c.offlineBonusPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.offlineBonusPanel));
         Assert.Equal(1000 + paid, c.money, 6);
         Assert.Equal(c.money, h.Engine.Saves.Load<double>("money"));
         Assert.Equal("$" + (1000 + paid).ToString("F0"), c.moneyLabel!.Value);
@@ -65,7 +65,7 @@ public sealed class BonusTests
         h.Restart();
         GameKit.HoldBackAds(h);
         h.Step();
-        Assert.False(h.Controller.offlineBonusPanel!.ActiveSelf);
+        Assert.False(GameKit.Up(h, h.Controller.offlineBonusPanel));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class BonusTests
         var lines = new List<string>();
         using var listen = Log.Listen((_, m) => { lock (lines) lines.Add(m); });
         using var h = Boot(s => s.Save("yesterday", "lastPlayed"));
-        Assert.False(h.Controller.offlineBonusPanel!.ActiveSelf);
+        Assert.False(GameKit.Up(h, h.Controller.offlineBonusPanel));
         Assert.False(h.Engine.Saves.Exists("lastPlayed"));
         lock (lines) Assert.Contains(lines, l => l.Contains("last quit is unreadable"));
     }
@@ -89,7 +89,7 @@ public sealed class BonusTests
         Assert.Equal("$ 600", c.offlineEarnedCoinLabels[1].Value);
 
         h.Click(Button(c.offlineBonusPanel, "OfflineVideoButton"));
-        h.StepUntil(() => !c.offlineBonusPanel!.ActiveSelf, 8f, "the video's reward");
+        h.StepUntil(() => !GameKit.Shown(c.offlineBonusPanel), 8f, "the video's reward");
         Assert.Equal(1600d, c.money, 6);
         Assert.Equal(0d, c.totalSeconds);
     }
@@ -101,7 +101,7 @@ public sealed class BonusTests
     {
         using var h = GameKit.Boot(now: Now);
         h.Step();
-        Assert.False(h.Controller.dailyBonusPanel!.ActiveSelf);
+        Assert.False(GameKit.Up(h, h.Controller.dailyBonusPanel));
         Assert.False(h.Engine.Saves.Exists("dailyBonus"));
 
         h.Clock.Advance(TimeSpan.FromHours(25));
@@ -109,12 +109,12 @@ public sealed class BonusTests
         GameKit.HoldBackAds(h);
         h.Step();
         var c = h.Controller;
-        Assert.True(c.dailyBonusPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.dailyBonusPanel));
         Assert.Equal(1, h.Engine.Saves.Load<int>("dailyBonus"));
         AssertSlots(c, today: 1);
 
         h.Click(Button(c.dailyBonusPanel, "DailyButton"));
-        Assert.False(c.dailyBonusPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.dailyBonusPanel));
         // $2000, then the first power level bought at its price of $1000.
         Assert.Equal((2000d, 2), (c.money, c._gameStats.powerLevel));
         Assert.Equal("2", c.powerLevelLabel!.Value);
@@ -124,7 +124,7 @@ public sealed class BonusTests
         h.Restart();
         GameKit.HoldBackAds(h);
         h.Step();
-        Assert.False(h.Controller.dailyBonusPanel!.ActiveSelf);
+        Assert.False(GameKit.Up(h, h.Controller.dailyBonusPanel));
         Assert.Equal(1, h.Engine.Saves.Load<int>("dailyBonus"));
     }
 
@@ -133,7 +133,7 @@ public sealed class BonusTests
     {
         using var h = Boot(FirstStarted(3.2));
         var c = h.Controller;
-        Assert.True(c.dailyBonusPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.dailyBonusPanel));
         Assert.Equal(3, h.Engine.Saves.Load<int>("dailyBonus"));
         AssertSlots(c, today: 3);
         h.Click(Button(c.dailyBonusPanel, "DailyButton"));
@@ -173,7 +173,7 @@ public sealed class BonusTests
         using var h = Boot(FirstStarted(tier + 0.5, s => s.Save(tier - 1, "dailyBonus")));
         var c = h.Controller;
         Assert.Equal(tier, h.Engine.Saves.Load<int>("dailyBonus"));
-        Assert.Equal(tier <= 7, c.dailyBonusPanel!.ActiveSelf);
+        Assert.Equal(tier <= 7, GameKit.Up(h, c.dailyBonusPanel));
         c.giveDailyBonus(multiplier);
 
         Assert.Equal(money, c.money, 6);
@@ -182,7 +182,7 @@ public sealed class BonusTests
         Assert.Equal((power.ToString(), reward.ToString(), stamina.ToString()), (c.powerLevelLabel!.Value, c.rewardLevelLabel!.Value, c.staminaLevelLabel!.Value));
         Assert.Equal("$ " + abbrevationUtility.convert(c._gameStats.staminaCost), c.staminaCostLabel!.Value);
         Assert.Equal((float)(c._gameStats.stamina * c.staminaFactor), c.originalStamina);
-        Assert.False(c.dailyBonusPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.dailyBonusPanel));
     }
 
     [Fact]
@@ -219,9 +219,9 @@ public sealed class BonusTests
         h.UntilVideoLoaded();
         h.Step();
         var c = h.Controller;
-        Assert.True(c.dailyBonusPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.dailyBonusPanel));
         h.Click(Button(c.dailyBonusPanel, "DailyVideoButton"));
-        h.StepUntil(() => !c.dailyBonusPanel.ActiveSelf, 8f, "the video's reward");
+        h.StepUntil(() => !GameKit.Shown(c.dailyBonusPanel), 8f, "the video's reward");
         Assert.Equal(9000d, c.money);
         var show = h.Attribution().ReceivedEvents.Find(e => e.Name == "gt_ad_show")!;
         Assert.Contains(new KeyValuePair<string, string>("ad_reason", "Daily Bonus Panel"), show.Values);
@@ -248,7 +248,7 @@ public sealed class BonusTests
         var saves = h.Engine.Saves;
         Assert.Equal(count, saves.Load<int>("day?tag=count"));
         Assert.Equal(offerAfter, saves.Exists("dailyBonus") ? saves.Load<int>("dailyBonus") : null);
-        Assert.False(c.dailyBonusPanel!.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.dailyBonusPanel));
         // An offer past the ladder would pay nothing even if its button could be reached.
         if (offerAfter != lastOffer) c.giveDailyBonus(2);
         Assert.Equal((1000d, 1, 1, 1), (c.money, c._gameStats.powerLevel, c._gameStats.rewardLevel, c._gameStats.staminaLevel));
@@ -262,7 +262,7 @@ public sealed class BonusTests
         int day = daysSinceFirstStart < 0 ? (int)(4.2 - daysSinceFirstStart) : 4;
         Assert.Equal(day, h.Engine.Saves.Load<int>("day?tag=count"));
         bool offered = (offerAfter ?? 0) < day;
-        Assert.Equal(offered, h.Controller.dailyBonusPanel!.ActiveSelf);
+        Assert.Equal(offered, GameKit.Up(h, h.Controller.dailyBonusPanel));
         Assert.Equal(offered ? day : offerAfter, h.Engine.Saves.Load<int>("dailyBonus"));
     }
 }

@@ -90,6 +90,20 @@ static class GameKit
     /// <summary>Leaves the menu through the play button, as the player does.</summary>
     public static void PressPlay(GameHarness h) => h.Click("PlayButton");
 
+    /// <summary>A panel is up: switched on and, for one that fades, faded in and taking clicks.</summary>
+    public static bool Shown(Node? panel) =>
+        panel is { ActiveInHierarchy: true } && (panel.GetComponent<MenuGroup>() is not { } group || group.IsShown);
+
+    /// <summary>Lets any fade that is running finish, then tells whether the panel is up.</summary>
+    public static bool Up(GameHarness h, Node? panel)
+    {
+        h.StepSeconds(PanelFadeSeconds);
+        return Shown(panel);
+    }
+
+    /// <summary>Longer than a whole fade of a panel.</summary>
+    public const float PanelFadeSeconds = 0.15f;
+
     public static Text Label(GameHarness h, Text? label, string what) => label ?? throw new Xunit.Sdk.XunitException($"the scene has no {what}");
 
     public static List<ChinaLoggedEvent> ChinaEvents(GameHarness h) =>

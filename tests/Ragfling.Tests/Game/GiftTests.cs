@@ -89,14 +89,14 @@ public sealed class GiftTests
 
         h.Click(c.keyGiftT);
         Assert.Equal(2, h.Engine.Saves.Load<int>("giftKeys"));
-        Assert.True(c.giftPanel!.ActiveSelf && c.giftReveal!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.giftPanel) && c.giftReveal!.ActiveSelf);
         Assert.False(h.Engine.Tweens.IsTweening(icon));
         Assert.Equal(System.Numerics.Vector3.One, icon.LocalScale);
         Assert.Equal("", KeyButtonLabel(c));
         Assert.Equal(("钥匙 0/3", 0f), (c.giftInstructionLabel!.Value, c.giftInstructionFill!.FillAmount));
 
         h.Click("CollectGiftButton");
-        Assert.False(c.giftPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.giftPanel));
         Assert.Equal("钥匙 2/3", KeyButtonLabel(c));
         h.Restart();
         h.Step();
@@ -106,11 +106,11 @@ public sealed class GiftTests
 
         // Two keys are not enough: the button explains how to get a box and takes none.
         h.Click(c.keyGiftT);
-        Assert.True(c.giftInstructionPanel!.ActiveSelf);
-        Assert.False(c.giftPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.giftInstructionPanel));
+        Assert.False(GameKit.Up(h, c.giftPanel));
         Assert.Equal(2, h.Engine.Saves.Load<int>("giftKeys"));
         h.Click(c.giftInstructionPanel.FindDeep("GiftKeysButton")!);
-        Assert.False(c.giftInstructionPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.giftInstructionPanel));
     }
 
     [Fact]
@@ -140,7 +140,11 @@ public sealed class GiftTests
         Assert.Equal("3", GameKit.Param(GameKit.ChinaEvents(h).Last(e => e.Name == "gt_key_collected"), "key_num"));
 
         h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 120f, "the game-over screen");
-        if (c.mysteryGiftPanel!.ActiveSelf) h.Click("OpenMysteryButton");
+        if (GameKit.Up(h, c.mysteryGiftPanel))
+        {
+            h.Click("OpenMysteryButton");
+            h.StepSeconds(GameKit.PanelFadeSeconds);
+        }
         h.Click("CollectButton");
         h.StepUntil(() => h.Engine.SceneLoadCount > loads, 3f, "the reload");
         h.Step();
@@ -245,9 +249,9 @@ public sealed class GiftTests
         Assert.Equal(3500d, c.money);
         Assert.Equal(("coin", "2500"), (LastItem(h)["item_type"], LastItem(h)["item_num"]));
 
-        c.mysteryGiftPanel!.SetActive(true);
+        GlobalControl.ShowPanel(c.mysteryGiftPanel, true);
         c.giveMysteryGift();
-        Assert.False(c.mysteryGiftPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.mysteryGiftPanel));
         Assert.Equal(6000d, c.money);
         Assert.Equal(("coin", "Mystery gift", "2500"), (LastItem(h)["item_type"], LastItem(h)["method"], LastItem(h)["item_num"]));
         Assert.Equal(2, h.Engine.Saves.Load<int>("equippedMask"));
@@ -263,10 +267,10 @@ public sealed class GiftTests
         GameKit.PressPlay(h);
         c.zoneFinished = true;
         h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 4f, "the game-over screen after the cleared zone");
-        Assert.True(c.mysteryGiftPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.mysteryGiftPanel));
 
         h.Click("OpenMysteryButton");
-        Assert.False(c.mysteryGiftPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.mysteryGiftPanel));
         int skin = h.Engine.Saves.Load<int>("equippedMask");
         Assert.Contains(skin, new[] { 9, 13 });
         Assert.True(h.Engine.Saves.Exists("mission_" + skin));
@@ -282,7 +286,7 @@ public sealed class GiftTests
         GameKit.PressPlay(h);
         GameKit.Rest(ch);
         h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 4f, "the game-over screen");
-        Assert.False(c.mysteryGiftPanel!.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.mysteryGiftPanel));
     }
 
     [Fact]
@@ -293,15 +297,16 @@ public sealed class GiftTests
         h.Step();
         var c = h.Controller;
         h.Click(c.keyGiftT!);
-        Assert.True(c.giftInstructionPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.giftInstructionPanel));
 
         h.Click(c.giftInstructionPanel.FindDeep("GiftKeysVideoButton")!);
-        Assert.False(c.giftInstructionPanel.ActiveSelf);
-        h.StepUntil(() => c.giftPanel!.ActiveSelf, 8f, "the box the video opens");
+        Assert.False(GameKit.Up(h, c.giftInstructionPanel));
+        h.StepUntil(() => h.Engine.Saves.Exists("giftKeys"), 8f, "the box the video opens");
         Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
         Assert.InRange(ShownKind(c), 0, 4);
         h.Overlay().Close();
-        h.Step(2);
+        // The box fades in behind the video and is there once it closes.
+        Assert.True(GameKit.Up(h, c.giftPanel));
         h.Click("CollectGiftButton");
         Assert.Equal("Keys 0/3", KeyButtonLabel(c));
     }

@@ -32,8 +32,13 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
         s.Save(DateTime.Now.AddMinutes(-10), "lastPlayed");
     }
 
-    /// <summary>The rectangle moved sideways.</summary>
-    static RectangleF Shifted(RectangleF r, float dx) => new(r.X + dx, r.Y, r.Width, r.Height);
+    /// <summary>The plain (-1) or video (+1) button of a pair while both show, from the pair's holder, which never moves.</summary>
+    static RectangleF PairButton(RectangleF holder, int side)
+    {
+        var size = RewardLook.PairButton;
+        float x = holder.X + holder.Width / 2 + side * RewardLook.PairSpread;
+        return new RectangleF(x - size.X / 2, holder.Y + holder.Height / 2 - size.Y / 2, size.X, size.Y);
+    }
 
     /// <summary>The strip along the top of a day slot, where its glow shows when the day is today.</summary>
     static RectangleF GlowStrip(RectangleF slot) => new(slot.X + 20, slot.Y + 1, slot.Width - 40, 4);
@@ -44,11 +49,9 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButton", "DailyButton", "Day1", "Day2", "Day3", "Day7");
-        // The layout's panels never come up, so each plain button keeps its place beside its video button.
-        float pair = 2 * RewardLook.PairSpread;
-        var offlineCollect = at["OfflineButton"];
-        var offlineVideo = Shifted(offlineCollect, pair);
+        var at = WindowLayout.Of(Width, Height, "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButtons", "DailyButtons", "Day1", "Day2", "Day3", "Day7");
+        var offlineCollect = PairButton(at["OfflineButtons"], -1);
+        var offlineVideo = PairButton(at["OfflineButtons"], 1);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
 
         // Three keys from earlier runs, and ten minutes away since the last quit.
@@ -96,8 +99,8 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
         });
         using (var game = GameWindow.Launch(pointer!, folder.Path, Frames, WindowTest.TempPng("gifts-2"), output))
         {
-            var dailyCollect = at["DailyButton"];
-            game.WaitForColour(Shifted(dailyCollect, pair), Video, 60, "the daily bonus with its video button");
+            var dailyCollect = PairButton(at["DailyButtons"], -1);
+            game.WaitForColour(PairButton(at["DailyButtons"], 1), Video, 60, "the daily bonus with its video button");
             game.WaitForColour(dailyCollect, Go, ScreenSeconds, "the daily bonus's collect button");
             Assert.True(game.Share(GlowStrip(at["Day1"]), Gold) > 0.5, "day 1 is lit");
             foreach (var later in new[] { "Day2", "Day3", "Day7" })

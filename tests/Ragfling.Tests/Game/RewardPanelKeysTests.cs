@@ -30,34 +30,34 @@ public sealed class RewardPanelKeysTests
         }, now: Now);
         h.Step();
         var c = h.Controller;
-        Assert.True(c.offlineBonusPanel!.ActiveSelf && c.dailyBonusPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.offlineBonusPanel) && GameKit.Up(h, c.dailyBonusPanel));
 
         // The daily bonus lies on top; the first key shows the ring on its collect button.
         h.Press(Key.Enter);
         Assert.True(Focused(h)!.IsChildOf(c.dailyBonusPanel), "the ring starts on the panel on top");
         Assert.Equal("DailyButton", Focused(h)!.Name);
         h.Press(Key.Enter);
-        Assert.False(c.dailyBonusPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.dailyBonusPanel));
         Assert.Equal(2000d, c.money);
 
         h.Press(GamepadButton.South);
         Assert.True(Focused(h)!.IsChildOf(c.offlineBonusPanel), "the ring moves to the panel left open");
         h.Press(GamepadButton.South);
-        Assert.False(c.offlineBonusPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.offlineBonusPanel));
         Assert.Equal(2300d, c.money);
 
         TabTo(h, "KeyButton");
         h.Press(Key.Enter);
-        Assert.True(c.giftPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.giftPanel));
         Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
         h.Press(GamepadButton.Start);
-        Assert.False(c.giftPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.giftPanel));
 
         TabTo(h, "KeyButton");
         h.Press(GamepadButton.South);
-        Assert.True(c.giftInstructionPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.giftInstructionPanel));
         h.Press(GamepadButton.Start);
-        Assert.False(c.giftInstructionPanel.ActiveSelf);
+        Assert.False(GameKit.Up(h, c.giftInstructionPanel));
         Assert.True(GlobalControl.menuOn);
     }
 
@@ -68,7 +68,7 @@ public sealed class RewardPanelKeysTests
         // Past the first video request and its refusal, which log once.
         h.StepSeconds(5f);
         var c = h.Controller;
-        Assert.True(c.dailyBonusPanel!.ActiveSelf);
+        Assert.True(GameKit.Up(h, c.dailyBonusPanel));
         Assert.True(h.Engine.Tweens.IsTweening(c.keyGiftT!.GetChild(0)));
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -87,11 +87,15 @@ public sealed class SaveFileTests
         HoldBack(h);
         h.Step();
         c = h.Controller;
+        Assert.True(GameKit.Up(h, c.dailyBonusPanel) && GameKit.Up(h, c.offlineBonusPanel));
         h.Click(c.dailyBonusPanel!.FindDeep("DailyButton")!);
+        Assert.False(GameKit.Up(h, c.dailyBonusPanel));
         h.Click(c.offlineBonusPanel!.FindDeep("OfflineButton")!);
+        Assert.False(GameKit.Up(h, c.offlineBonusPanel));
         // A day after the first start the first day mission is done: its skin's popup waits under the bonuses.
         h.Click("UnlockCloseButton");
         h.Click(c.keyGiftT!);
+        Assert.True(GameKit.Up(h, c.giftPanel));
         h.Click("CollectGiftButton");
         h.Restart();
         HoldBack(h);

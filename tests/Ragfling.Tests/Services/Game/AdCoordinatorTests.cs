@@ -1,4 +1,5 @@
 using Ragfling.Platform;
+using Ragfling.Tests.Game;
 using Xunit;
 
 namespace Ragfling.Tests.GameServices;
@@ -115,13 +116,13 @@ public sealed class AdCoordinatorTests
         Assert.True(h.Overlay().Visible, "the reward is paid while the video is still on screen");
         // The reward sets the keys to three, whatever was held, and opens a box with them.
         Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
-        Assert.True(h.Controller.giftPanel!.ActiveSelf);
         Assert.Equal(2, h.Ads().CreatedAds.Count);
 
         h.Overlay().Close();
         h.Step(2);
         Assert.Equal(2, h.Ads().CreatedAds.Count);
         Assert.Equal((0f, 0), (MathF.Floor(ads.timer), ads.gameOverCount));
+        Assert.True(GameKit.Up(h, h.Controller.giftPanel), "the box opened behind the video");
     }
 
     [Fact]
