@@ -57,6 +57,7 @@ public sealed class BotGame : IDisposable
             CheapestCost = Math.Min(s.powerCost, Math.Min(s.rewardCost, s.staminaCost)), MoneyAtThrow = gc.money,
         };
 
+        int itemsBefore = ItemsTaken();
         gc.StartGame();
         game.Host.Step();
         gc.catapultScript.launchNow();
@@ -98,10 +99,18 @@ public sealed class BotGame : IDisposable
             }
         }
         pilot?.End();
+        r.Items = ItemsTaken() - itemsBefore;
         if (!touched) r.AirSeconds = t;
         r.RunSeconds = t;
         current = WaitForMenu(gc);
         return r;
+    }
+
+    /// <summary>Trampolines, crates and jetpacks taken so far, as the saved counters hold them.</summary>
+    int ItemsTaken()
+    {
+        var saves = Engine.Saves;
+        return saves.LoadInt("trampoline") + saves.LoadInt("tnt") + saves.LoadInt("jetpack");
     }
 
     /// <summary>The cheapest upgrade the balance pays for, bought again and again until none is affordable.</summary>

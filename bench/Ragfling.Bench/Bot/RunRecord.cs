@@ -14,8 +14,10 @@ public sealed record RunRecord
     /// <summary>rest, splat, hole, zone, or stuck when it never ended.</summary>
     public string End = "";
     public int LevelReached;
+    /// <summary>Trampolines, crates and jetpacks the run took.</summary>
+    public int Items;
 
     public string Line() => string.Create(CultureInfo.InvariantCulture,
         $"run {Run,4}  level {Level,3}  zone {Zone,2}  distance {Distance,8:0.0} m  air {AirSeconds,5:0.00} s  peak {PeakHeight,5:0.0} m  " +
-        $"payout {Payout,9:0}  money {Money,10:0}  cheapest {CheapestCost,9:0}  power {Power,2} reward {Reward,2} stamina {Stamina,2}  time {RunSeconds,5:0.0} s  reached {LevelReached,3}  {End}");
+        $"payout {Payout,9:0}  money {Money,10:0}  cheapest {CheapestCost,9:0}  power {Power,2} reward {Reward,2} stamina {Stamina,2}  time {RunSeconds,5:0.0} s  reached {LevelReached,3}  items {Items,2}  {End}");
 }

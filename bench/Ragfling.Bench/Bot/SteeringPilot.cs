@@ -5,8 +5,8 @@ namespace Ragfling.Bench;
 
 /// <summary>
 /// A player who watches the course ahead: steers towards the trampoline, crate or jetpack it can reach next, steers
-/// around a wall it would hit low, and jumps when the ground ahead breaks off into a hole. It steers with the steering
-/// keys and jumps with Space, as a player at the keyboard does.
+/// around a wall it would hit low, and jumps when the ground ahead breaks off into a hole (or, with no hole in sight, to
+/// carry a dying slide further). It steers with the steering keys and jumps with Space, as a player at the keyboard does.
 /// </summary>
 public sealed class SteeringPilot
 {
@@ -22,6 +22,14 @@ public sealed class SteeringPilot
     const float FullSteerDistance = 1f;
     /// <summary>The jump is pressed when the hole's edge is this many seconds of travel ahead.</summary>
     const float JumpLead = 0.25f;
+    /// <summary>A slide slower than this is dying out: the jump's push forward carries it further.</summary>
+    const float SlideJumpSpeed = 20f;
+    /// <summary>Sideways speed of a held steering key, and how far above or below a pickup the character still takes it.</summary>
+    const float SideSpeed = 18f, PickupReachHeight = 3f;
+    /// <summary>About the speed of a trampoline's or crate's throw to its target 200 m ahead: faster, the pilot avoids them.</summary>
+    const float TargetedThrowSpeed = 50f;
+    /// <summary>Sideways room kept from a ground item the pilot avoids.</summary>
+    const float ItemClearance = 3f;
     /// <summary>Inside the side limit, where the steering is not pushed back.</summary>
     const float SteerLimit = 16f;
 
@@ -50,7 +58,10 @@ public sealed class SteeringPilot
             return;
         }
         Vector3 p = ch.Node.Position, v = ch.rb.Velocity;
-        if (ch.canJump && ch.jumpPower >= 1f && HoleAhead(p, v)) { input.Hold(Key.Space); jumpHeld = true; Jumps++; }
+        // The one jump is kept for a hole ahead; a slide that is dying out with none in sight spends it to go on.
+        bool hole = HoleAhead(p, v, JumpLead), holeLater = HoleAhead(p, v, LookAheadSeconds);
+        bool dying = ch.grounded && v.Z < SlideJumpSpeed && !holeLater;
+        if (ch.canJump && ch.jumpPower >= 1f && (hole || dying)) { input.Hold(Key.Space); jumpHeld = true; Jumps++; }
         // The steering keys, held as hard as the way left to go asks: fully down until the last metre.
         input.SetAxis("Horizontal", Math.Clamp((TargetX(p, v) - p.X) / FullSteerDistance, -1f, 1f));
     }
@@ -62,27 +73,66 @@ public sealed class SteeringPilot
         jumpHeld = false;
     }
 
-    /// <summary>Where to be sideways: clear of the next low wall, else over the next reachable pickup, else where it is.</summary>
+    /// <summary>
+    /// Where to be sideways: clear of the next low wall, else over the next pickup it can reach, else where it is.
+    /// A trampoline or crate that throws at a target flies slower than a fast character already goes: then the pilot
+    /// keeps clear of them and takes only jetpacks.
+    /// </summary>
     float TargetX(Vector3 p, Vector3 v)
     {
         float reach = MathF.Max(30f, v.Z * LookAheadSeconds);
+        bool fast = v.Z > TargetedThrowSpeed;
         float best = float.MaxValue, x = p.X;
         foreach (var inst in gc.levelManager.activeChunks)
         {
             var chunk = inst.chunkComponent;
-            foreach (var t in chunk.trampolines) Consider(t, p, reach, ref best, ref x);
-            foreach (var b in chunk.bombs) Consider(b, p, reach, ref best, ref x);
-            if (chunk.spawnedJetpack != null) Consider(chunk.spawnedJetpack, p, reach, ref best, ref x);
+            if (chunk.spawnedJetpack != null) Consider(chunk.spawnedJetpack, p, v, reach, ref best, ref x);
+            if (fast) continue;
+            foreach (var t in chunk.trampolines) Consider(t, p, v, reach, ref best, ref x);
+            foreach (var b in chunk.bombs) Consider(b, p, v, reach, ref best, ref x);
         }
-        return AvoidWalls(p, v, reach, Math.Clamp(x, -SteerLimit, SteerLimit));
+        x = AvoidWalls(p, v, reach, Math.Clamp(x, -SteerLimit, SteerLimit));
+        if (fast) x = AvoidItems(p, v, reach, x);
+        return x;
     }
 
-    static void Consider(Node item, Vector3 p, float reach, ref float best, ref float x)
+    /// <summary>Keeps out of the way of ground items ahead that the character would pass low.</summary>
+    float AvoidItems(Vector3 p, Vector3 v, float reach, float x)
+    {
+        foreach (var inst in gc.levelManager.activeChunks)
+        {
+            var chunk = inst.chunkComponent;
+            foreach (var t in chunk.trampolines) x = Dodge(t, p, v, reach, x);
+            foreach (var b in chunk.bombs) x = Dodge(b, p, v, reach, x);
+        }
+        return Math.Clamp(x, -SteerLimit, SteerLimit);
+    }
+
+    static float Dodge(Node item, Vector3 p, Vector3 v, float reach, float x)
+    {
+        if (!item.ActiveInHierarchy) return x;
+        Vector3 q = item.Position;
+        float ahead = q.Z - p.Z;
+        if (ahead < 0 || ahead > reach || MathF.Abs(x - q.X) > ItemClearance) return x;
+        float seconds = ahead / MathF.Max(1f, v.Z);
+        if (p.Y + v.Y * seconds - 0.5f * 9.81f * seconds * seconds > q.Y + PickupReachHeight) return x;
+        return x < q.X ? q.X - ItemClearance : q.X + ItemClearance;
+    }
+
+    /// <summary>
+    /// A pickup is worth steering for when the keys can bring the character over it before it gets there, and the
+    /// character will pass it at its height: ground items while low, a hovering jetpack within a few metres of it.
+    /// </summary>
+    static void Consider(Node item, Vector3 p, Vector3 v, float reach, ref float best, ref float x)
     {
         if (!item.ActiveInHierarchy) return;
         Vector3 q = item.Position;
         float ahead = q.Z - p.Z;
         if (ahead < NearestUseful || ahead > reach || ahead >= best) return;
+        float seconds = ahead / MathF.Max(1f, v.Z);
+        if (MathF.Abs(q.X - p.X) / SideSpeed > seconds) return;
+        float height = MathF.Max(0f, p.Y + v.Y * seconds - 0.5f * 9.81f * seconds * seconds);
+        if (MathF.Abs(height - q.Y) > PickupReachHeight) return;
         best = ahead;
         x = q.X;
     }
@@ -110,9 +160,9 @@ public sealed class SteeringPilot
         return x;
     }
 
-    bool HoleAhead(Vector3 p, Vector3 v)
+    bool HoleAhead(Vector3 p, Vector3 v, float seconds)
     {
-        float lead = MathF.Max(2f, v.Z * JumpLead);
+        float lead = MathF.Max(2f, v.Z * seconds);
         foreach (var inst in gc.levelManager.activeChunks)
         {
             var def = Def(inst.chunk.Name);
