@@ -5,27 +5,31 @@ namespace Ragfling;
 
 /// <summary>
 /// The progression record's own values. The curve sets fix the stat bases (every first upgrade costs 1000, the
-/// starting money); these set how long each level is and how fast prices climb. They are tuned to the flight as it
-/// plays: an unupgraded first throw flies about 200 m and pays about $100 at half a dollar a metre.
+/// starting money, and pays or adds one step); these set how long each level is and how fast prices climb. They are
+/// tuned to the flight as it plays, with the bench's greedy bot (`--bot greedy`, three seeds): an unupgraded first
+/// throw flies about 340 m and pays about $170; with a second of powered flight the throw reaches 700 to 800 m; from
+/// power level 10 on each level adds about 200 m, the flight being at its top speed.
 /// <code>
 /// value                  chosen  why
-/// baseXp                 120 m   the very first level (which has no multiplier) falls to the first throw, so a new player finishes one at once
-/// xpIncMultiplier        1.08    8 % further per level: zone 1 asks ~0.8 km in one run, zone 2 ~1.2 km, zone 5 passes the
-///                                3000 m milestone and zone 8 the 10000 m one, so both milestones mark real progress
-/// powerCostMultiplier    1.3     power (seconds of powered flight) adds the most distance per level, so it climbs fastest
-/// rewardCostMultiplier   1.2     reward pays for every other purchase; the cheapest climb keeps the money loop ahead of the prices
-/// staminaCostMultiplier  1.25    between the two: a second of stamina carries the character less far than a second of power
+/// baseXp                 140 m   level 1's goal is 159 m: the first throw passes it and most of level 2, and zone 1 (levels 1
+///                                to 5 in one throw, 904 m) asks for the first power level or two, a handful of runs away
+/// xpIncMultiplier        1.065   6.5 % further per level, 37 % per zone: zone 8 asks 8.2 km in one throw, which the greedy
+///                                player reaches at about power 35; a steeper climb outruns the flight, whose gain per level
+///                                flattens once it is at top speed, and zone 8 then takes it 30 runs and more
+/// powerCostMultiplier    1.12    12 % dearer per level: a purchase every run or two early on, every two or three runs' pay
+///                                by zone 8, so each zone takes the greedy player 4 to 15 runs and nothing costs over 5 runs' pay
+/// rewardCostMultiplier   1.15    money per metre adds no distance: a little dearer than the others, so a player who buys the
+///                                cheapest buys power and stamina first
+/// staminaCostMultiplier  1.12    as power: the two are bought in turn
 /// </code>
-/// With these the second level of a stat costs 1.7K to 2.2K, a few early runs' pay, and a purchase every few runs
-/// keeps the badges lit without making them cheap.
 /// </summary>
 public static class ProgressionTuning
 {
-    public const double BaseXp = 120;
-    public const float XpIncMultiplier = 1.08f;
-    public const float PowerCostMultiplier = 1.3f;
-    public const float RewardCostMultiplier = 1.2f;
-    public const float StaminaCostMultiplier = 1.25f;
+    public const double BaseXp = 140;
+    public const float XpIncMultiplier = 1.065f;
+    public const float PowerCostMultiplier = 1.12f;
+    public const float RewardCostMultiplier = 1.15f;
+    public const float StaminaCostMultiplier = 1.12f;
 
     /// <summary>The asset's own bases, used only by a curve-set id outside the three known ones; those of the linear set.</summary>
     public const double BaseCost = 1000, BasePower = 0, PowerStep = 0.5, BaseReward = 0.5, RewardStep = 0.15, BaseStamina = 10, StaminaStep = 1;

@@ -59,6 +59,7 @@ public static class FlightSceneBuilder
     public static void ApplyPhysics(Engine engine)
     {
         engine.Physics.Gravity = WorldPhysicsTuning.Gravity;
+        engine.Physics.Friction = WorldPhysicsTuning.Friction;
         engine.Time.FixedDeltaTime = WorldPhysicsTuning.PhysicsStep;
     }
 

@@ -244,7 +244,7 @@ public sealed partial class Physics
         if (fresh)
         {
             jb.Tag = pb;
-            jb.Friction = DefaultFriction;
+            jb.Friction = MathF.Max(0f, Friction);
             jb.Damping = (0f, 0f);
         }
         foreach (var c in pb.Colliders) RemoveShapes(c);

@@ -10,8 +10,6 @@ namespace Ragfling.Platform;
 /// <summary>The physics world of the loaded scene: gravity, queries, per-pair ignoring, stepping.</summary>
 public sealed partial class Physics : IDisposable
 {
-    /// <summary>Unity-like default friction, so things slide to rest as the game's tuning expects.</summary>
-    const float DefaultFriction = 0.6f;
     static int idCounter;
 
     readonly Engine engine;
@@ -45,6 +43,12 @@ public sealed partial class Physics : IDisposable
         get => gravity;
         set { gravity = value; if (world != null) world.Gravity = value; }
     }
+
+    /// <summary>
+    /// Friction of the bodies built from now on (a pair slides with the larger of its two); Unity-like 0.6 unless the
+    /// scene chooses its own before its bodies are first stepped.
+    /// </summary>
+    public float Friction { get; set; } = 0.6f;
 
     public int Substeps { get; set; } = 2;
     public int SolverIterations { get; set; } = 8;

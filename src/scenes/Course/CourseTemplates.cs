@@ -5,7 +5,9 @@ namespace Ragfling;
 /// <summary>
 /// The chunk templates. Coordinates are course coordinates from the chunk's start: x right, y up, z forward.
 /// Difficulty grows by one every 1000 m flown; easy chunks are flat and open, hard ones add holes that drop the
-/// character off the course, walls that a fast low flight splats against, and mud that stops a slide.
+/// character off the course, walls that a fast low flight splats against, and mud that stops a slide. A start with no
+/// easy template drawn takes any template at all, so four easy ones keep a walled canyon out of the first throws but
+/// one time in sixteen.
 /// </summary>
 public static class CourseTemplates
 {
@@ -51,6 +53,19 @@ public static class CourseTemplates
             RampSpawns = new[] { (0, 0.5f) },
             CrateStacks = new Crates[] { new(-16, 75, 1, 2), new(16, 75, 1, 2) },
             JetpackCentre = new(0, 16, 90),
+        },
+        new("Orchard", 0, 130)
+        {
+            Spawns = new Vector2[] { new(-10, 20), new(8, 40), new(-3, 65), new(10, 90), new(-8, 112) },
+            CrateStacks = new Crates[] { new(-16, 50, 2, 1), new(16, 100, 2, 0) },
+            JetpackCentre = new(0, 12, 65),
+        },
+        new("Rolling Kickers", 0, 160)
+        {
+            Ramps = new Ramp[] { new(-8, 40, 14, 16, 4), new(8, 110, 14, 16, 4) },
+            Spawns = new Vector2[] { new(8, 20), new(-10, 75), new(2, 92), new(-6, 140), new(11, 152) },
+            RampSpawns = new[] { (0, 0.5f), (1, 0.5f) },
+            JetpackCentre = new(0, 14, 80),
         },
         new("Mud Flats", 1, 100)
         {

@@ -12,8 +12,9 @@ namespace Ragfling;
 /// poolSize         8           600 m over chunks of at least 100 m is at most 6 in the window, so 8 of a template can never run out
 /// bounceForce      1.5         a plain trampoline bounce leaves upwards at least 22 m/s (about 25 m high) and half again as fast as it came down
 /// explosionForce   45 m/s      an untargeted crate from behind adds about 31 m/s up and 14 m/s forward: a real boost, not a launch to orbit
-/// maxTrampolines   2           a draw of 0..2 less 0..1 shows two thirds of one per chunk: one every ~200 m, so flat stretches remain
-/// maxBombs         2           the same rate as trampolines, so the two kinds of throw come about equally often
+/// maxTrampolines   3           a draw of 0..3 less 0..1 shows about one per chunk, one every ~130 m: a sliding character mostly
+///                              has one ahead to steer for, and one going straight past them mostly misses them
+/// maxBombs         3           the same rate as trampolines, so the two kinds of throw come about equally often
 /// sideLodDist      14400 m²    compared with a squared distance: detailed side scenery within 120 m at a level-of-detail bias of 1
 /// fallLimit        -20 m       holes have no floor; 20 m under the ground the character is past every edge and no bounce brings it back
 /// </code>
@@ -26,8 +27,8 @@ public static class CourseTuning
     public const int PoolSize = 8;
     public const float BounceForce = 1.5f;
     public const float ExplosionForce = 45f;
-    public const int MaxTrampolines = 2;
-    public const int MaxBombs = 2;
+    public const int MaxTrampolines = 3;
+    public const int MaxBombs = 3;
     public const float SideLodDist = 120f * 120f;
     public const float FallLimit = -20f;
 

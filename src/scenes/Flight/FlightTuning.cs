@@ -7,29 +7,35 @@ namespace Ragfling;
 /// The world's physics, chosen for a throw that reads well on screen.
 /// <code>
 /// value         chosen         why
-/// gravity       (0, -9.81, 0)  a metre a unit at Earth's pull: the ragdoll tumbles at a believable pace and a 70 m/s throw carries a few hundred metres
+/// gravity       (0, -9.81, 0)  a metre a unit at Earth's pull: the ragdoll tumbles at a believable pace and a 40 m/s throw carries 150 m
 /// physics step  1/60 s         Jitter's advised upper limit, and at a 60 Hz display one step per frame needs no interpolation
+/// friction      0.2            grass a ragdoll skids on: a first throw that lands at 27 m/s slides on for about 150 m, so the
+///                              slide is half the throw and stamina (how long the speed lasts) has ground to work on
 /// </code>
 /// </summary>
 public static class WorldPhysicsTuning
 {
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
     public const float PhysicsStep = 1f / 60f;
+    public const float Friction = 0.2f;
 }
 
 /// <summary>
 /// The catapult's scene values.
 /// <code>
 /// value           chosen   why
-/// maxLaunchAngle  60°      the arm releases 30° above the horizontal: a long, low fling down the course that keeps the ground in view
-/// maxTilt         40°      the start tilt (8°) leaves a 52° swing, enough for the full 70 m/s; tilting all the way cuts the throw to about 42 m/s
+/// maxLaunchAngle  55°      the arm releases 35° above the horizontal: a high arc that reads as a throw, about 5 s in the air
+///                          and 30 m high before the first touch, landing 150 m out
+/// maxTilt         40°      the start tilt (8°) leaves a 47° swing, a step short of the full 700°/s: the pelvis leaves at
+///                          67 m/s and the whole body, the pelvis being 60 % of its mass, at 40 m/s. Tilting down to 4° or
+///                          less gains 5 % of speed (10 % of the flight), tilting up to 40° loses 40 %: aiming is a choice
 /// maxTurn         25°      the catapult swings round visibly; sideways speed is cancelled in flight, so the aim never throws the character off the course
 /// armLength       2.6 m    the cup clears the frame at the top of the swing, and at 700°/s it moves about as fast as the throw
 /// </code>
 /// </summary>
 public static class CatapultTuning
 {
-    public const float MaxLaunchAngle = 60f;
+    public const float MaxLaunchAngle = 55f;
     public const float MaxTilt = 40f;
     public const float MaxTurn = 25f;
     public const float ArmLength = 2.6f;
@@ -43,8 +49,10 @@ public static class CatapultTuning
 /// The character's motion values.
 /// <code>
 /// value                chosen          why
-/// jetpackSpeed         160 m/s         just past the 150 at which the camera's speed view opens, so jetpack flight feels fast
-/// maxVelocity          200 m/s         crates and trampolines may add a lot, but never so much that the streamed course can't keep ahead
+/// jetpackSpeed         260 m/s         powered flight adds up to 50 m/s of forward speed a second until this: from a 30 m/s throw each
+///                                      half-second of power (one level) adds 25 m/s up to power level 10, so every level flies further
+/// maxVelocity          280 m/s         above the powered cruise, so it is never braked, while a crate on top of it cannot fling the
+///                                      character past the 600 m of course streamed ahead within two seconds
 /// xLimit               17 m            a little inside the ±18 steering reach and the 20 m half-width, so a flung character eases back before the banks
 /// steerAxisRate        12 m/s of drag  a held key or a full stick drags like a brisk, steady sweep: 18 m/s sideways, the course's width in two seconds
 /// groundCheck          (0,-0.35,0) r0.7  reaches a metre below the pelvis: lying, sitting or standing on the ground all count
@@ -53,8 +61,8 @@ public static class CatapultTuning
 /// </summary>
 public static class CharacterTuning
 {
-    public const float JetpackSpeed = 160f;
-    public const float MaxVelocity = 200f;
+    public const float JetpackSpeed = 260f;
+    public const float MaxVelocity = 280f;
     public const float XLimit = 17f;
     public const float SteerAxisRate = 12f;
     public static readonly Vector3 GroundCheckOffset = new(0f, -0.35f, 0f);

@@ -69,8 +69,9 @@ public class CatapultTests
         return r;
     }
 
+    /// <summary>From the start tilt the swing reaches 667°/s by the release window, a step short of its 700°/s cap.</summary>
     [Theory]
-    [InlineData(null, 70f)]
+    [InlineData(null, 66.667f)]
     [InlineData(59.5f, 0f)]
     public void The_swing_releases_at_a_tenth_of_its_speed_a_step_after_the_launch_point_is_taken(float? startTilt, float speed)
     {
