@@ -60,6 +60,7 @@ public sealed class BotGame : IDisposable
         int itemsBefore = ItemsTaken();
         gc.StartGame();
         game.Host.Step();
+        r.ForeseenZ = ForeseenLanding();
         gc.catapultScript.launchNow();
         var ch = gc.character;
         bool released = false, touched = false;
@@ -73,7 +74,7 @@ public sealed class BotGame : IDisposable
             if (released)
             {
                 t += FrameTime;
-                if (!touched && ch.grounded) { touched = true; r.AirSeconds = t; }
+                if (!touched && ch.grounded) { touched = true; r.AirSeconds = t; r.TouchZ = ch.Node.Position.Z; }
                 if (ch.Node.ActiveInHierarchy) r.PeakHeight = MathF.Max(r.PeakHeight, ch.Node.Position.Y);
             }
             if (gc.revivePanel != null && gc.revivePanel.ActiveSelf) gc.declineRevive();
@@ -104,6 +105,13 @@ public sealed class BotGame : IDisposable
         r.RunSeconds = t;
         current = WaitForMenu(gc);
         return r;
+    }
+
+    /// <summary>The z of the aim arc's last point, where its landing post stands; NaN with no arc drawn.</summary>
+    float ForeseenLanding()
+    {
+        var arc = Engine.FindComponent<AimArc>()?.arc;
+        return arc is { Enabled: true, PositionCount: > 0 } ? arc.GetPosition(arc.PositionCount - 1).Z : float.NaN;
     }
 
     /// <summary>Trampolines, crates and jetpacks taken so far, as the saved counters hold them.</summary>

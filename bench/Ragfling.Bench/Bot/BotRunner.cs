@@ -88,6 +88,12 @@ public static class BotRunner
         var firsts = games.Select(g => (double)g[0].Distance).ToList();
         var airs = games.Select(g => (double)g[0].AirSeconds).ToList();
         print(F($"all seeds: first throw median {Median(firsts):0.0} m (p10 {Pct(firsts, 0.1):0.0}, p90 {Pct(firsts, 0.9):0.0}), air median {Median(airs):0.00} s"));
+        var peaks = games.Select(g => (double)g[0].PeakHeight).ToList();
+        print(F($"all seeds: first throw peak median {Median(peaks):0.0} m"));
+        // How far the aim arc's landing post was from the first touch, in per cent of the throw.
+        var misses = games.Select(g => g[0]).Where(r => !float.IsNaN(r.ForeseenZ) && r.TouchZ > 0).Select(r => 100.0 * (r.TouchZ - r.ForeseenZ) / r.TouchZ).ToList();
+        if (misses.Count > 0)
+            print(F($"all seeds: first touch against the aim arc median {Median(misses):+0.0;-0.0} % (p10 {Pct(misses, 0.1):+0.0;-0.0}, p90 {Pct(misses, 0.9):+0.0;-0.0}, worst {misses.Max(Math.Abs):0.0})"));
         var all = games.SelectMany(g => g).Select(r => (double)r.Distance).ToList();
         print(F($"all seeds: distance median {Median(all):0.0} m over {all.Count} runs, {games.Sum(g => g.Count(r => r.End.StartsWith("stuck")))} not ended"));
         var zones = games.Select(ZoneRuns).ToList();
