@@ -7,8 +7,12 @@ public sealed partial class GlobalControl
     /// <summary>Where every setting is read, applied and stored.</summary>
     public SettingsService settings => settingsService ??= new SettingsService(Engine);
 
-    /// <summary>The settings panel's save button: stores the camera settings; the quality level is not stored.</summary>
-    public void SaveSettings() => settings.SaveCamera(this);
+    /// <summary>The settings panel's save button: stores the camera settings and the anti-aliasing; the quality level is not stored.</summary>
+    public void SaveSettings()
+    {
+        settings.SaveCamera(this);
+        settings.SaveDisplay();
+    }
 
     /// <summary>The menu's vibration switch: the key's presence is the setting.</summary>
     public void toggleHaptic() => ApplyHaptic(FlipPref("haptic"));

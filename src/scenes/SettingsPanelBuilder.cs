@@ -25,16 +25,18 @@ public static class SettingsLook
     public const float SavedNoteSeconds = 1.8f;
     /// <summary>The quality names a Chinese device shows, one per level of <see cref="QualityPresets"/>.</summary>
     public static readonly string[] ChineseQualityNames = { "低", "中", "高", "极高" };
+    /// <summary>The anti-aliasing names a Chinese device shows, in the order of the choices.</summary>
+    public static readonly string[] ChineseAntiAliasingNames = { "自动", "关", "2x", "4x" };
 }
 
 /// <summary>
 /// The settings panel, hidden until the menu's settings button fades it in: the quality level, the field of view, the
-/// two effect switches, and cancel and save. Rows are laid top to bottom from <see cref="Row"/>, so a new setting is one
+/// two effect switches, the anti-aliasing, and cancel and save. Rows are laid top to bottom from <see cref="Row"/>, so a new setting is one
 /// more row; the panel draws above every other panel of the interface canvas.
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    const float TitleY = 220f, FirstRowY = 130f, RowStep = 78f, FooterY = -200f;
+    const float TitleY = 220f, FirstRowY = 150f, RowStep = 70f, FooterY = -210f;
 
     /// <summary>The height of row <paramref name="index"/>'s centre on the card.</summary>
     public static float Row(int index) => FirstRowY - index * RowStep;
@@ -58,6 +60,8 @@ public static class SettingsPanelBuilder
                 g.qualityCaption = "画质：";
                 g.fovCaption = "视野：";
                 g.qualityNames = SettingsLook.ChineseQualityNames;
+                g.antiAliasingCaption = "抗锯齿：";
+                g.antiAliasingNames = SettingsLook.ChineseAntiAliasingNames;
             }
         });
 
@@ -73,6 +77,11 @@ public static class SettingsPanelBuilder
 
         panel.fovToggle = SwitchRow(card, "FovEffects", 2, "FOV EFFECTS", "视野特效");
         panel.screenToggle = SwitchRow(card, "ScreenEffects", 3, "SCREEN EFFECTS", "屏幕特效");
+
+        var aa = UiKit.Rect(card, "AntiAliasingRow", UiKit.Center, new Vector2(0, Row(4)), new Vector2(SettingsLook.RowWidth, 64));
+        Arrow(aa, "AntiAliasingDown", -210f, 180f, panel.AntiAliasingDown);
+        Arrow(aa, "AntiAliasingUp", 210f, 0f, panel.AntiAliasingUp);
+        panel.aaText = UiKit.Label(aa, "AntiAliasing", "Anti-aliasing: <i>Auto</i>", UiKit.Center, Vector2.Zero, new Vector2(320, 56), 30f, Color.White, TextAnchor.MiddleCenter, true);
 
         var cancel = UiKit.Button(card, "CancelButton", "", UiKit.Center, new Vector2(-120, FooterY), SettingsLook.FooterButtonSize, InterfaceLook.Off, () =>
         {

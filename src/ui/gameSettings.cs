@@ -4,7 +4,7 @@ using Ragfling.Platform;
 namespace Ragfling;
 
 /// <summary>
-/// The settings panel: quality level, field of view and the two effect switches. While it shows, its edits apply at
+/// The settings panel: quality level, field of view, the two effect switches and the anti-aliasing. While it shows, its edits apply at
 /// once through the controller; Cancel puts back what was there when it opened, and the save button stores them.
 /// </summary>
 public sealed class gameSettings : MenuGroup
@@ -20,11 +20,16 @@ public sealed class gameSettings : MenuGroup
     /// <summary>Edits are not applied: true until the panel opens and again after Cancel.</summary>
     public bool canceling = true;
     public int intitialQuality;
+    public Text? aaText;
+    public AntiAliasing initialAntiAliasing;
     public GlobalControl GlobalControl = null!;
 
     /// <summary>The captions before the quality name and the field of view, in the device's language.</summary>
     public string qualityCaption = "Quality: ";
     public string fovCaption = "FOV: ";
+    public string antiAliasingCaption = "Anti-aliasing: ";
+    /// <summary>The names of the anti-aliasing choices, in the order of <see cref="AntiAliasing"/>.</summary>
+    public string[] antiAliasingNames = { "Auto", "Off", "2x", "4x" };
     /// <summary>The quality names to show, one per level; unset shows the engine's own names.</summary>
     public string[]? qualityNames;
 
@@ -45,6 +50,8 @@ public sealed class gameSettings : MenuGroup
         initialFovToggle = gc.fovEffects;
         initialScreenToggle = gc.screenEffects;
         intitialQuality = gc.settings.QualityLevel;
+        initialAntiAliasing = gc.settings.AntiAliasing;
+        ShowAntiAliasing();
         fovSlider?.SetValueWithoutNotify(gc.fov);
         fovToggle?.SetIsOnWithoutNotify(gc.fovEffects);
         screenToggle?.SetIsOnWithoutNotify(gc.screenEffects);
@@ -82,6 +89,16 @@ public sealed class gameSettings : MenuGroup
         ShowQuality();
     }
 
+    public void AntiAliasingUp() => StepAntiAliasing(1);
+    public void AntiAliasingDown() => StepAntiAliasing(-1);
+
+    void StepAntiAliasing(int by)
+    {
+        var s = GlobalControl.settings;
+        s.AntiAliasing = (AntiAliasing)((int)s.AntiAliasing + by);
+        ShowAntiAliasing();
+    }
+
     public void Cancel()
     {
         var gc = GlobalControl;
@@ -89,6 +106,7 @@ public sealed class gameSettings : MenuGroup
         gc.fovEffects = initialFovToggle;
         gc.screenEffects = initialScreenToggle;
         gc.settings.SetQualityLevel(intitialQuality);
+        gc.settings.AntiAliasing = initialAntiAliasing;
         canceling = true;
     }
 
@@ -99,5 +117,12 @@ public sealed class gameSettings : MenuGroup
         int level = s.QualityLevel;
         string name = qualityNames != null && level < qualityNames.Length ? qualityNames[level] : s.QualityName;
         qualText.Value = qualityCaption + "<i>" + name + "</i>";
+    }
+
+    void ShowAntiAliasing()
+    {
+        if (aaText == null) return;
+        int i = (int)GlobalControl.settings.AntiAliasing;
+        aaText.Value = antiAliasingCaption + "<i>" + antiAliasingNames[Math.Clamp(i, 0, antiAliasingNames.Length - 1)] + "</i>";
     }
 }

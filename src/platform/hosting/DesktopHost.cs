@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// The desktop window: resizable, vsync, MSAA, F11 or Alt+Enter for borderless fullscreen. Each frame it sets the render
+/// The desktop window: resizable, vsync, anti-aliasing as set, F11 or Alt+Enter for borderless fullscreen. Each frame it sets the render
 /// size, runs the engine's frame, draws, and ends the frame. Esc reaches the game as a key; closing the window quits the
 /// engine and runs the application-quit calls.
 /// </summary>
@@ -44,7 +44,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
@@ -56,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         string gl = GlRenderer.Name();
         bool software = GlRenderer.IsSoftware(gl);
         Engine.Render.RendererName = gl;
+        Engine.Render.SoftwareRenderer = software;
         Log.Info($"OpenGL renderer: {(gl.Length > 0 ? gl : "unknown")}{(software ? " (software)" : "")}");
         Engine.Quality.RendererFound(software);
         var previousSource = Engine.Input.Source;

@@ -7,7 +7,6 @@ public sealed class DesktopHostOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Ragfling";
     public bool VSync { get; init; } = true;
-    public bool Msaa { get; init; } = true;
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
     /// <summary>Full path of a PNG written from the last frame, UI included.</summary>

@@ -16,6 +16,20 @@ public sealed class RenderSettings
 
     /// <summary>The OpenGL renderer the window draws with; "" headless or when the driver does not say.</summary>
     public string RendererName { get; internal set; } = "";
+    /// <summary>The renderer rasterises on the CPU (Mesa's llvmpipe and the like), where every sample costs the frame.</summary>
+    public bool SoftwareRenderer { get; internal set; }
+
+    /// <summary>How the 3D pass smooths its edges; applied from the next frame drawn.</summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
+
+    /// <summary>Samples per pixel the 3D pass draws with: none on a software renderer unless asked for, 4 on a graphics card.</summary>
+    public int AntiAliasingSamples => AntiAliasing switch
+    {
+        AntiAliasing.Off => 0,
+        AntiAliasing.Msaa2x => 2,
+        AntiAliasing.Msaa4x => 4,
+        _ => SoftwareRenderer ? 0 : 4,
+    };
 
     /// <summary>The cameras, renderers, lines, particle systems and lights there are to draw.</summary>
     public RenderWorld World { get; } = new();
@@ -26,6 +40,9 @@ public sealed class RenderSettings
 
     internal void ResetScene() { SkyMaterial = null; }
 }
+
+/// <summary>The anti-aliasing choices; Auto follows the renderer.</summary>
+public enum AntiAliasing { Auto, Off, Msaa2x, Msaa4x }
 
 /// <summary>What one quality level draws: the sun's shadows, how many particles, how far, and how much detail.</summary>
 public sealed record QualityPreset(string Name)

@@ -8,7 +8,7 @@ namespace Ragfling.Tests.Menus;
 
 /// <summary>
 /// The real game in its window from the title card on, played with scripted input: the title's lamp, the settings panel
-/// at its lowest and highest quality and at both ends of the field of view, the high-score table, coins flying into the
+/// at its lowest and highest quality (anti-aliasing off, then 4x) and at both ends of the field of view, the high-score table, coins flying into the
 /// balance, and a throw with the jump meter and the speed lines. Each step waits for what it needs to see, takes a
 /// picture, and the pictures are checked after the window has closed.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
         public readonly ScriptedInput Script = new();
         public readonly List<string> Log = new();
         public float TitleSwing;
-        public int LowLevel = -1, HighLevel = -1;
+        public int LowLevel = -1, HighLevel = -1, LowSamples = -1, HighSamples = -1;
         public float MeterPartial = -1, MeterFull = -1;
         public int Exceptions;
         int step, wait;
@@ -79,22 +79,26 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                 case 3:
                     if (!panel!.IsShown) return;
                     if (Engine.Quality.Level > 0) { Click("QualityDown"); return; }
+                    if (Engine.Render.AntiAliasing != AntiAliasing.Off) { Click(Engine.Render.AntiAliasing == AntiAliasing.Auto ? "AntiAliasingUp" : "AntiAliasingDown"); return; }
                     LowLevel = Engine.Quality.Level;
                     wait = 5;
                     Next();
                     break;
                 case 4:
+                    LowSamples = Host.Renderer!.Scene.Samples;
                     Picture("settings-lowest");
                     wait = 2;
                     Next();
                     break;
                 case 5:
                     if (Engine.Quality.Level < Engine.Quality.Count - 1) { Click("QualityUp"); return; }
+                    if (Engine.Render.AntiAliasing != AntiAliasing.Msaa4x) { Click("AntiAliasingUp"); return; }
                     HighLevel = Engine.Quality.Level;
                     wait = 5;
                     Next();
                     break;
                 case 6:
+                    HighSamples = Host.Renderer!.Scene.Samples;
                     Picture("settings-highest");
                     wait = 2;
                     Next();
@@ -285,6 +289,7 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
         double lowGround = Brightness(low, 520, 640, 900, 718), highGround = Brightness(high, 520, 640, 900, 718);
         output.WriteLine($"ground under the catapult: {lowGround:0.0} at the lowest level, {highGround:0.0} at the highest");
         Assert.True(lowGround - highGround > 6, "the highest level shadows the ground the lowest level leaves lit");
+        Assert.Equal((0, 4), (d.LowSamples, d.HighSamples));
 
         var narrow = PixelImage.Load(d.Shot("fov-narrowest"));
         var wide = PixelImage.Load(d.Shot("fov-widest"));

@@ -160,4 +160,47 @@ public sealed class SettingsTests
         Assert.Equal(92f, h.Controller.fov);
         Assert.Contains(lines, l => l.Contains("field of view"));
     }
+
+    [Fact]
+    public void Anti_aliasing_steps_through_its_choices_applies_at_once_and_only_a_save_stores_it()
+    {
+        using var h = GameKit.Boot();
+        h.Step();
+        var render = h.Engine.Render;
+        var panel = Open(h);
+        Assert.Equal((AntiAliasing.Auto, "Anti-aliasing: <i>Auto</i>"), (render.AntiAliasing, panel.aaText!.Value));
+
+        for (int i = 0; i < 5; i++) h.Click("AntiAliasingUp");
+        Assert.Equal((AntiAliasing.Msaa4x, "Anti-aliasing: <i>4x</i>", 4), (render.AntiAliasing, panel.aaText.Value, render.AntiAliasingSamples));
+        h.Click("AntiAliasingDown");
+        h.Click("CancelButton");
+        Assert.Equal(AntiAliasing.Auto, render.AntiAliasing);
+        Assert.False(h.Engine.Prefs.HasKey(SettingsService.AntiAliasingKey), "cancel stores nothing");
+
+        h.StepSeconds(0.3f);
+        Open(h);
+        h.Click("AntiAliasingUp");
+        h.Click("SaveButton");
+        Assert.Equal("off", h.Engine.Prefs.GetString(SettingsService.AntiAliasingKey));
+        h.Restart();
+        h.Step();
+        Assert.Equal((AntiAliasing.Off, 0), (h.Engine.Render.AntiAliasing, h.Engine.Render.AntiAliasingSamples));
+    }
+
+    [Theory]
+    [InlineData(null, false, AntiAliasing.Auto, 4)]
+    [InlineData(null, true, AntiAliasing.Auto, 0)]
+    [InlineData("2x", true, AntiAliasing.Msaa2x, 2)]
+    [InlineData("4x", true, AntiAliasing.Msaa4x, 4)]
+    [InlineData("off", false, AntiAliasing.Off, 0)]
+    [InlineData("8x", true, AntiAliasing.Auto, 0)]
+    public void Stored_anti_aliasing_loads_at_start_and_auto_follows_the_renderer(string? stored, bool software, AntiAliasing mode, int samples)
+    {
+        var lines = new List<string>();
+        using var listening = Log.Listen((level, line) => { if (level == LogLevel.Warning) lines.Add(line); });
+        using var h = GameKit.Boot(prefs: p => { if (stored != null) p.SetString(SettingsService.AntiAliasingKey, stored); });
+        h.Engine.Render.SoftwareRenderer = software;
+        Assert.Equal((mode, samples), (h.Engine.Render.AntiAliasing, h.Engine.Render.AntiAliasingSamples));
+        Assert.Equal(stored == "8x", lines.Exists(l => l.Contains("anti-aliasing")));
+    }
 }

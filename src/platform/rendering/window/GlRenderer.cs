@@ -10,6 +10,8 @@ internal static partial class GlRenderer
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")] private static partial IntPtr GetStringLinux(int name);
     [LibraryImport("opengl32.dll", EntryPoint = "glGetString")] private static partial IntPtr GetStringWindows(int name);
     [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glGetString")] private static partial IntPtr GetStringMac(int name);
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr ProcAddressLinux(string name);
+    [LibraryImport("opengl32.dll", EntryPoint = "wglGetProcAddress", StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr ProcAddressWindows(string name);
 
     /// <summary>The current context's renderer, or "" when the driver's library cannot be asked.</summary>
     public static string Name()
@@ -23,6 +25,22 @@ internal static partial class GlRenderer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "";
+        }
+    }
+
+    /// <summary>A GL function of the current context by the driver's own lookup, or zero.</summary>
+    public static IntPtr ProcAddress(string name)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return ProcAddressWindows(name);
+            if (OperatingSystem.IsMacOS())
+                return NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out var gl) && NativeLibrary.TryGetExport(gl, name, out var f) ? f : IntPtr.Zero;
+            return ProcAddressLinux(name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return IntPtr.Zero;
         }
     }
 

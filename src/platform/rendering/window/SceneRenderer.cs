@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Engine engine;
     readonly GpuMeshes meshes = new();
     public readonly OffscreenTextures Offscreen = new();
+    readonly MsaaTarget msaa = new();
     readonly List<Camera> cameras = new();
     Renderer[] blended = new Renderer[64];
     float[] blendedKeys = new float[64];
@@ -41,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshes => meshes.Count;
     public int DrawnRenderers { get; private set; }
+    /// <summary>Samples per pixel of the last frame's 3D pass, 0 without anti-aliasing.</summary>
+    public int Samples => msaa.Samples;
 
     public SceneRenderer(Engine engine)
     {
@@ -108,10 +111,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Camera? first = null;
         for (int i = 0; i < cameras.Count; i++) if (DrawsWindow(cameras[i])) { first = cameras[i]; break; }
+        // The shadow map binds a framebuffer of its own, so it goes before the window's target is bound.
+        shadowsDrawn = first != null && litOk && shadows.Render(first, engine.Quality.Current, engine.Render.EffectiveLightDirection, width, height);
+        bool multisampled = msaa.Begin(width, height, engine.Render.AntiAliasingSamples);
         Raylib.ClearBackground(GpuMeshes.ToRl(first?.ClearColor ?? Color.Black));
-        if (first == null) return;
+        if (first != null) DrawWindowCameras(first, width, height);
+        if (multisampled) msaa.End();
+    }
 
-        shadowsDrawn = litOk && shadows.Render(first, engine.Quality.Current, engine.Render.EffectiveLightDirection, width, height);
+    void DrawWindowCameras(Camera first, int width, int height)
+    {
         DrawSky(first, width, height);
         for (int i = 0; i < cameras.Count; i++)
             if (DrawsWindow(cameras[i])) DrawCamera(cameras[i]);
@@ -418,6 +427,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadows.Dispose();
+        msaa.Dispose();
         meshes.Dispose();
         Offscreen.Dispose();
         Raylib.UnloadTexture(dot);
