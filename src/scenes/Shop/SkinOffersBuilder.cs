@@ -51,6 +51,7 @@ public static partial class GameSceneParts
         watch.DefaultSelection = true;
         UiKit.Button(cover, "DeclineTrialButton", text.NoThanks, UiKit.Center, new Vector2(170, 0), new Vector2(240, 60), InterfaceLook.Off, c.declineSkinTrial, 24f);
         trial.Add<PreviewWhileShown>(p => p.rigs = rigs);
+        trial.Add<PopupPanel>(p => p.firstSelected = watch.Node);
         c.menuSkinTrialPanel = trial;
         c.skinTrialAdPanel = cover;
         trial.SetActive(false);
@@ -64,9 +65,11 @@ public static partial class GameSceneParts
         UiKit.Rect(uCard, "Preview", UiKit.Center, new Vector2(0, 40), new Vector2(240, 240)).Add<RawImage>(r => { r.RaycastTarget = false; r.Texture = unicornRig.texture; });
         UiKit.Label(uCard, "Info", text.UnicornInfo, UiKit.Center, new Vector2(0, -100), new Vector2(580, 34), 24f, InterfaceLook.Soft);
         var missions = s.Missions;
-        UiKit.Button(uCard, "UnicornTryButton", text.TryIt, UiKit.Center, new Vector2(-120, -178), new Vector2(240, 76), InterfaceLook.Gold, missions.showNoAdTrial, 32f, InterfaceLook.InkSolid).DefaultSelection = true;
+        var tryIt = UiKit.Button(uCard, "UnicornTryButton", text.TryIt, UiKit.Center, new Vector2(-120, -178), new Vector2(240, 76), InterfaceLook.Gold, missions.showNoAdTrial, 32f, InterfaceLook.InkSolid);
+        tryIt.DefaultSelection = true;
         UiKit.Button(uCard, "UnicornDeclineButton", text.NoThanks, UiKit.Center, new Vector2(140, -178), new Vector2(220, 62), InterfaceLook.Off, () => unicorn.SetActive(false), 24f);
         unicorn.Add<PreviewWhileShown>(p => p.rigs = new[] { unicornRig });
+        unicorn.Add<PopupPanel>(p => p.firstSelected = tryIt.Node);
         c.unicornTrialPanel = unicorn;
         unicorn.SetActive(false);
     }

@@ -172,6 +172,8 @@ public static partial class GameSceneParts
             p.rigs = rigs;
             p.visibleReach = ShopLook.StripSize.X / 2 + ShopLook.PageSize.X / 2;
         });
+        // Fades in when opened, with the focus on the strip, so a key player turns the pages at once.
+        panel.Add<PopupPanel>(p => p.firstSelected = view);
         panel.SetActive(false);
     }
 

@@ -33,9 +33,11 @@ public static partial class GameSceneParts
         m.unlockReasonLabel = UiKit.Label(card, "Reason", "", UiKit.Center, new Vector2(0, -142), new Vector2(560, 32), 22f, InterfaceLook.Soft);
         m.skinNames = SkinNames(false);
         m.localisedSkinNames = SkinNames(true);
-        UiKit.Button(card, "UnlockCloseButton", text.Great, UiKit.Center, new Vector2(0, -202), new Vector2(260, 70), InterfaceLook.Go, () => panel.SetActive(false), 32f).DefaultSelection = true;
+        var close = UiKit.Button(card, "UnlockCloseButton", text.Great, UiKit.Center, new Vector2(0, -202), new Vector2(260, 70), InterfaceLook.Go, () => panel.SetActive(false), 32f);
+        close.DefaultSelection = true;
 
         panel.Add<PreviewWhileShown>(p => p.rigs = new[] { rig });
+        panel.Add<PopupPanel>(p => p.firstSelected = close.Node);
         panel.Add<Celebration>(c => { c.card = card; c.stars = stars; c.speaker = s.Controller._speaker ?? s.ControllerNode.GetComponent<AudioSource>(); c.jingle = s.Controller.celebrateSfx; });
         m.unlockPanel = panel;
         panel.SetActive(false);

@@ -73,10 +73,14 @@ public sealed class GameHarness : IDisposable
     public Node Node(string name) =>
         Engine.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no node named '{name}'");
 
-    /// <summary>Presses and releases the pointer over the centre of a UI node, through the real UI path.</summary>
+    /// <summary>
+    /// Presses and releases the pointer over the centre of a UI node, through the real UI path; as a player would, it
+    /// first lets a panel around the node finish fading in.
+    /// </summary>
     public void Click(Node node)
     {
         var rt = node.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"'{node.Name}' is not a UI node");
+        Host.StepUntil(() => !Fading(node), 2f);
         RectangleF r = rt.ScreenRect;
         var p = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Input.PointerDown(p);
@@ -86,6 +90,13 @@ public sealed class GameHarness : IDisposable
     }
 
     public void Click(string nodeName) => Click(Node(nodeName));
+
+    static bool Fading(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n.GetComponent<MenuGroup>() is { IsFading: true }) return true;
+        return false;
+    }
 
     /// <summary>Taps a key: held for one frame, released the next.</summary>
     public void Press(Key key)

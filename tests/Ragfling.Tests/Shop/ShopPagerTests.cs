@@ -118,6 +118,31 @@ public sealed class ShopPagerTests
         Assert.True(Shown(h, "MissionBox") && !Shown(h, "WornMark") && !Shown(h, "EquipButton"), "the locked skin is not offered to wear");
     }
 
+    [Fact]
+    public void The_shop_fades_in_each_time_it_opens_and_takes_no_press_until_it_has()
+    {
+        using var h = GameKit.Boot();
+        h.Step();
+        var shop = h.Controller.shopPanel!;
+        var group = shop.GetComponent<MenuGroup>()!;
+        for (int round = 0; round < 2; round++)
+        {
+            h.Click("ShopButton");
+            h.Step();
+            Assert.True(group.IsFading && group.panel!.Alpha < 1f, $"round {round}: the shop fades in");
+            // A quick press on its close button in the fade neither closes it nor falls through to the menu.
+            var close = Centre(h, "ShopCloseButton");
+            h.Input.PointerDown(close);
+            h.Step();
+            h.Input.PointerUp();
+            h.Step();
+            Assert.True(shop.ActiveSelf, $"round {round}: still open");
+            h.StepUntil(() => group.IsShown, 1f, "the shop to fade in");
+            h.Click("ShopCloseButton");
+            Assert.False(shop.ActiveSelf, $"round {round}: closed once shown");
+        }
+    }
+
     /// <summary>Opens the shop from its per-frame call, as a script of the scene would.</summary>
     sealed class Opener : Component
     {
@@ -146,12 +171,13 @@ public sealed class ShopPagerTests
     {
         using var h = GameKit.Boot();
         h.Step();
-        OpenShop(h);
         var pager = Pager(h);
 
-        // The first key shows the focus ring on the strip, the next ones turn its pages.
-        h.Press(Key.Right);
-        Assert.Same(pager.Node, h.Engine.Ui.SelectedObject);
+        // Opened from the keys, the shop fades in with the focus ring on its strip, where the next key turns the page.
+        for (int i = 0; i < 30 && h.Engine.Ui.FocusedSelectable?.Node.Name != "ShopButton"; i++) h.Press(Key.Tab);
+        h.Press(Key.Enter);
+        h.StepUntil(() => h.Controller.shopPanel!.GetComponent<MenuGroup>()!.IsShown, 1f, "the shop to fade in");
+        Assert.Same(pager.Node, h.Engine.Ui.FocusedSelectable?.Node);
         h.Press(Key.Right);
         Settle(h);
         Assert.Equal(1, pager._currentPage);
