@@ -16,7 +16,7 @@ static class ShopKit
         h.Controller.offlineBonusPanel?.SetActive(false);
         if (h.Node("UnlockPanel").ActiveSelf) h.Click("UnlockCloseButton");
         h.Click("ShopButton");
-        h.StepUntil(() => h.Controller.shopPanel!.GetComponent<MenuGroup>()!.IsShown, 1f, "the shop to fade in");
+        h.StepUntil(() => GameKit.Shown(h.Controller.shopPanel), 1f, "the shop to fade in");
     }
 
     /// <summary>Opens the shop and glides the strip to the page, as its buttons do one page at a time.</summary>

@@ -176,7 +176,7 @@ public sealed class ShopPagerTests
         // Opened from the keys, the shop fades in with the focus ring on its strip, where the next key turns the page.
         for (int i = 0; i < 30 && h.Engine.Ui.FocusedSelectable?.Node.Name != "ShopButton"; i++) h.Press(Key.Tab);
         h.Press(Key.Enter);
-        h.StepUntil(() => h.Controller.shopPanel!.GetComponent<MenuGroup>()!.IsShown, 1f, "the shop to fade in");
+        h.StepUntil(() => GameKit.Shown(h.Controller.shopPanel), 1f, "the shop to fade in");
         Assert.Same(pager.Node, h.Engine.Ui.FocusedSelectable?.Node);
         h.Press(Key.Right);
         Settle(h);
