@@ -160,8 +160,9 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
         Assert.True(pointer != null, "the display must offer the XTest extension");
         var at = WindowLayout.Of(Width, Height, Names);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
-        // Five dollars short of the first money mission: any run's pay finishes it.
-        GameKit.Seed(folder.Path, s => { Ragfling.Tests.GameServices.ServicesTestKit.Consented(s); s.Save(4995, "moneyEarned"); });
+        // A dollar short of the first money mission: any run's pay finishes it, even one that came to rest a few
+        // metres into the level after one it cleared (earnings count the current level's metres only).
+        GameKit.Seed(folder.Path, s => { Ragfling.Tests.GameServices.ServicesTestKit.Consented(s); s.Save(4999, "moneyEarned"); });
 
         using var game = GameWindow.Launch(pointer!, folder.Path, Frames, WindowTest.TempPng("last"), output);
         game.WaitForColour(at["PlayButton"], Go, 60, "the start menu");
