@@ -68,21 +68,25 @@ public static class SoakBench
             using var host = new HeadlessHost(engine);
 
             var process = Process.GetCurrentProcess();
-            long start = Rss(process), peak = start;
-            long frames = 0;
+            host.Step(600);
+            // Measured once the game scene is up, so the figures compare a running game with itself.
+            long start = Rss(process), peak = start, heapStart = GC.GetTotalMemory(forceFullCollection: true);
+            long frames = 600;
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < duration)
             {
                 host.Step(600);
                 frames += 600;
                 peak = Math.Max(peak, Rss(process));
+                if (frames % 60000 == 0) print($"  {clock.Elapsed.TotalMinutes:F1} min, {runs} runs: heap {Mb(GC.GetTotalMemory(true))} MB, RSS {Mb(Rss(process))} MB");
             }
-            long end = Rss(process);
+            long end = Rss(process), heapEnd = GC.GetTotalMemory(forceFullCollection: true);
             engine.Shutdown();
             // The first load of the game scene is the start, not a run's reload.
             print($"{name}: {Math.Max(runs - 1, 0)} runs in {clock.Elapsed.TotalMinutes:F1} min ({frames} frames, {frames / 60.0 / 3600.0:F1} h of game time), " +
                 $"exceptions {engine.ExceptionCount}, warnings {warningCount}, errors {errorCount}");
-            print($"{name}: RSS start {Mb(start)} MB, end {Mb(end)} MB, peak {Mb(Math.Max(peak, process.PeakWorkingSet64))} MB");
+            print($"{name}: RSS start {Mb(start)} MB, end {Mb(end)} MB, peak {Mb(Math.Max(peak, process.PeakWorkingSet64))} MB; " +
+                $"managed heap after a full collection {Mb(heapStart)} MB at the start, {Mb(heapEnd)} MB at the end");
             lock (warnings)
                 foreach (var (shape, count) in warnings.OrderByDescending(w => w.Value).Take(8)) print($"  {count} x {shape}");
             engine.Dispose();
