@@ -37,8 +37,8 @@ public sealed partial class GlobalControl
         if (!offer) return;
         saves.Save(day, "dailyBonus");
 
-        // A day past the ladder has nothing to give, so its panel is not shown.
-        if (day > DailyTiers.Length || dailyBonusSlots == null || day > dailyBonusSlots.ChildCount) return;
+        // A day outside the ladder (past it, or day 0 over a damaged last offer) has nothing to give, so its panel is not shown.
+        if (day < 1 || day > DailyTiers.Length || dailyBonusSlots == null || day > dailyBonusSlots.ChildCount) return;
         ShowPanel(dailyBonusPanel, true);
         var today = dailyBonusSlots.GetChild(day - 1).GetComponent<Image>();
         if (today != null) today.Color = today.Color.WithAlpha(1f);

@@ -235,6 +235,8 @@ public sealed class BonusTests
         // Before the first start: day 0, nothing offered.
         { "before the first start", -2, null, 0, null },
         { "before the first start after an offer", -2, 2, 0, 2 },
+        // A damaged last offer below the first day: day 0 passes it, and there is no slot for day 0.
+        { "a first day with a last offer below it", 0.5, -1, 0, 0 },
         // Years ahead: the day is past the ladder, so it pays nothing and shows nothing, but it is the last offer now.
         { "years ahead", 3 * 365.25, 2, 1095, 1095 },
     };
@@ -249,6 +251,7 @@ public sealed class BonusTests
         Assert.Equal(count, saves.Load<int>("day?tag=count"));
         Assert.Equal(offerAfter, saves.Exists("dailyBonus") ? saves.Load<int>("dailyBonus") : null);
         Assert.False(GameKit.Up(h, c.dailyBonusPanel));
+        Assert.Equal(0, h.Engine.ExceptionCount);
         // An offer past the ladder would pay nothing even if its button could be reached.
         if (offerAfter != lastOffer) c.giveDailyBonus(2);
         Assert.Equal((1000d, 1, 1, 1), (c.money, c._gameStats.powerLevel, c._gameStats.rewardLevel, c._gameStats.staminaLevel));
