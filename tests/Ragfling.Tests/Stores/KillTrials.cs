@@ -9,14 +9,17 @@ namespace Ragfling.Tests.Stores;
 /// <summary>
 /// Starts the game on one data folder again and again, lets it play the autoplay loop and save, and kills it with
 /// SIGKILL at a random moment: during start-up, the last good copy, a run, a save (the first trial always in play,
-/// once a run has saved its distance). After each kill both databases
-/// (and their copies) must pass an integrity check, nothing may have been set aside as damaged, and no counter
-/// that only grows may have gone back. Shared by the tests (a few trials) and the bench's soak (many).
+/// once a run has saved its distance). After each kill every database (and its copy) must pass an integrity check,
+/// nothing may have been set aside as damaged, every kept replay must read back, and no counter that only grows
+/// (the run history's length too) may have gone back. Shared by the tests (a few trials) and the bench's soak (many).
 /// </summary>
 public static class KillTrials
 {
     /// <summary>Save-store values that play only ever raises.</summary>
     static readonly string[] Rising = ["highScore", "realLevel", "trampoline", "tnt", "jetpack", "easyKeys", "moneyEarned", "rewardedAdWatched"];
+    const string HistoryRuns = "runs in the history";
+    static readonly string[] Databases = [SqliteSaveStore.DefaultFileName, SqlitePreferenceStore.DefaultFileName, SqliteRunHistory.DefaultFileName,
+        SqliteSaveStore.DefaultFileName + ".bak", SqlitePreferenceStore.DefaultFileName + ".bak", SqliteRunHistory.DefaultFileName + ".bak"];
 
     public sealed record Outcome(int Trials, int KilledAfterProgress, IReadOnlyList<string> Faults, IReadOnlyDictionary<string, double> Last);
 
@@ -57,9 +60,12 @@ public static class KillTrials
                 p.WaitForExit();
             }
 
-            foreach (var file in new[] { "save.db", "prefs.db", "save.db.bak", "prefs.db.bak" })
+            foreach (var file in Databases)
                 if (Check(Path.Combine(folder, file)) is { } fault) faults.Add($"trial {t} ({wait:F2} s): {file}: {fault}");
             foreach (var aside in Directory.GetFiles(folder, "*.damaged-*")) faults.Add($"trial {t}: '{Path.GetFileName(aside)}' was set aside");
+            string replays = Path.Combine(folder, ReplayLibrary.FolderName);
+            foreach (var replay in Directory.Exists(replays) ? Directory.GetFiles(replays, "*" + ReplayLibrary.Extension) : [])
+                if (ReplayFile.Read(replay) == null) faults.Add($"trial {t} ({wait:F2} s): the kept replay '{Path.GetFileName(replay)}' does not read back");
 
             var now = ReadRising(folder);
             foreach (var (key, value) in now)
@@ -126,6 +132,11 @@ public static class KillTrials
         {
             if (key == "highScore") { if (saves.TryLoad(key, out float best)) values[key] = best; }
             else if (saves.TryLoad(key, out int count)) values[key] = count;
+        }
+        if (File.Exists(Path.Combine(folder, SqliteRunHistory.DefaultFileName)))
+        {
+            using var history = new SqliteRunHistory(folder);
+            values[HistoryRuns] = history.Count;
         }
         return values;
     }
