@@ -7,12 +7,13 @@ namespace Ragfling;
 /// <summary>The look and timing of the note about the saves.</summary>
 public static class StoreNoticeTuning
 {
-    /// <summary>Over every panel, and under the fader's white cover (1000), so it fades in and out with the scenes.</summary>
-    public const int SortOrder = 900;
-    public static readonly Vector2 Position = new(0, 44);
-    public static readonly Vector2 Size = new(940, 64);
+    /// <summary>Under the interface (0): a card opened from the menu covers and dims it as it does the menu behind.</summary>
+    public const int SortOrder = -2;
+    /// <summary>At the foot of the menu, right of its Privacy and Records buttons and under PLAY.</summary>
+    public static readonly Vector2 Position = new(200, 40);
+    public static readonly Vector2 Size = new(760, 56);
     public const float FontSize = 24f;
-    /// <summary>Long enough to read twice over the start-up fade and the menu.</summary>
+    /// <summary>Seconds in the menu: long enough to read twice.</summary>
     public const float RestoredSeconds = 10f;
     public const float FadeSeconds = 1f;
 }
@@ -35,6 +36,8 @@ public static class StoreNoticeBuilder
         Log.Info($"telling the player: {text}");
 
         var canvas = UiKit.Canvas(engine, NodeName, StoreNoticeTuning.SortOrder);
+        // Fitted as the interface is, so it keeps its place beside the menu's buttons in any window shape.
+        canvas.AddComponent<CanvasFit>();
         var panel = UiKit.Panel(canvas, "Note", new Vector2(0.5f, 0), StoreNoticeTuning.Position, StoreNoticeTuning.Size, InterfaceLook.Ink, Sprites.RoundedBox);
         panel.RaycastTarget = false;
         var label = UiKit.Label(panel.Node, "Text", text, UiKit.Center, Vector2.Zero, StoreNoticeTuning.Size, StoreNoticeTuning.FontSize, Color.White);

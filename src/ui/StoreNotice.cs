@@ -21,10 +21,12 @@ public sealed class StoreNotice : Component
 
     protected override void Update()
     {
+        // Only the game's menu shows it; the title card before it would hide the note while its time ran out.
+        bool inMenu = GlobalControl.menuOn && Engine.ActiveScene == RagflingGame.GameScene;
         float fade = 0f;
         if (showSeconds > 0f)
         {
-            age += Time.UnscaledDeltaTime;
+            if (inMenu) age += Time.UnscaledDeltaTime;
             fade = fadeSeconds > 0f ? Mathf.Clamp01((age - showSeconds) / fadeSeconds) : 1f;
             if (fade >= 1f)
             {
@@ -32,6 +34,6 @@ public sealed class StoreNotice : Component
                 return;
             }
         }
-        if (group != null) group.Alpha = GlobalControl.menuOn ? 1f - fade : 0f;
+        if (group != null) group.Alpha = inMenu ? 1f - fade : 0f;
     }
 }

@@ -58,6 +58,27 @@ public sealed class StoreNoticeTests(ITestOutputHelper output)
         Assert.Equal(0f, group.Alpha);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void The_note_stands_clear_of_the_menus_controls_in_any_window_shape(int width, int height)
+    {
+        using var h = GameKit.Boot(beforeStart: folder => File.WriteAllBytes(Path.Combine(folder, "save.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray()));
+        h.Engine.ScreenWidth = width;
+        h.Engine.ScreenHeight = height;
+        h.Step(2);
+
+        var note = Notice(h)!.Node.Parent!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(new System.Drawing.RectangleF(0, 0, width, height).Contains(note), $"the note at {note} lies inside the {width}x{height} window");
+        foreach (var name in new[] { "Upgrades", "PlayButton", "gdprBtn", "RecordsButton", "HighScoreButton", "SettingsButton" })
+        {
+            var control = h.Node(name).GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(note.IntersectsWith(control), $"the note {note} and {name} {control} overlap at {width}x{height}");
+        }
+    }
+
     [Fact]
     public void A_sound_start_shows_no_note()
     {
