@@ -52,6 +52,13 @@ public sealed partial class RunLog : Component, IStepObserver
     protected override void OnEnable() => Engine.AddStepObserver(this);
     protected override void OnDisable() => Engine.RemoveStepObserver(this);
 
+    /// <summary>The recorder outlives the scene; its tracks must not keep the scene's nodes alive once it is gone.</summary>
+    protected override void OnDestroy()
+    {
+        if (shared == null) return;
+        for (int i = 0; i < shared.Recording.TrackCount; i++) shared.SetTrack(i, null);
+    }
+
     /// <summary>The recorder, made the first time; the scene's nodes become its tracks.</summary>
     RunRecorder Prepare()
     {

@@ -23,6 +23,8 @@ public sealed class Collision
     internal void Reset(Collider other)
     {
         Collider = other;
+        // A pooled view must not keep the last contacts' colliders: they would keep a scene loaded long ago alive.
+        Array.Clear(contacts, 0, contactCount);
         contactCount = 0;
         RelativeVelocity = Vector3.Zero;
         Impulse = Vector3.Zero;

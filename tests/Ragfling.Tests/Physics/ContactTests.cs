@@ -179,4 +179,38 @@ public class ContactTests
         s.Step(20);
         Assert.Equal(5f, other.Node.Position.Y, 4);
     }
+
+    [Fact]
+    public void Pooled_contacts_keep_no_collider_of_a_scene_left_behind_alive()
+    {
+        using var s = new PhysicsScene();
+        var ground = TouchThenLeave(s);
+        s.Step(5);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Each old scene's colliders led on through their own pooled contacts to the scene before, so a long
+        // session kept several scenes alive.
+        Assert.False(ground.IsAlive, "the pooled contacts keep the old scene's ground alive");
+    }
+
+    /// <summary>A box resting on the ground, then another scene loaded; out of line so no local keeps the first scene.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference TouchThenLeave(PhysicsScene s)
+    {
+        s.Engine.RegisterScene(0, "Resting", _ =>
+        {
+            s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            s.DynamicBox("box", new Vector3(0, 0.5f, 0), Vector3.One).Node.AddComponent<ContactRecorder>();
+        });
+        s.Engine.RegisterScene(1, "Empty", _ => { });
+        s.Engine.LoadScene(0);
+        s.Step(10);
+        var rec = s.Engine.FindComponent<ContactRecorder>()!;
+        Assert.True(rec.Count("persist", "ground") > 0);
+        var ground = new WeakReference(s.Engine.Find("ground")!.GetComponent<BoxCollider>());
+        s.Engine.LoadScene(1);
+        return ground;
+    }
 }
