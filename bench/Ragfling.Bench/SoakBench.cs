@@ -61,7 +61,11 @@ public static class SoakBench
             var (prefs, saves) = Stores.Open(folder);
             saves.Save(true, "gdpr?tag=adTracking");
             saves.Save(true, "gdpr?tag=analyticTracking");
-            using var engine = new Engine(new EngineOptions { Headless = true, Seed = 11, Language = language, DataFolder = folder, Prefs = prefs, Saves = saves });
+            using var engine = new Engine(new EngineOptions
+            {
+                Headless = true, Seed = 11, Language = language, DataFolder = folder, Prefs = prefs, Saves = saves,
+                History = Stores.OpenHistory(folder),
+            });
             int runs = 0;
             engine.SceneLoaded += index => { if (index == RagflingGame.GameScene) runs++; };
             RagflingGame.Boot(engine, new GameOptions { Autoplay = true });
