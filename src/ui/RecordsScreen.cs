@@ -34,6 +34,8 @@ public sealed class RecordsScreen : Component
     public void Open()
     {
         Node.SetActive(true);
+        // The run just ended may still be on its way to disk; its replay button should be there all the same.
+        ReplayLibrary.Flush();
         Fill();
     }
 
