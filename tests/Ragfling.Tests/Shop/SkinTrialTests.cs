@@ -76,7 +76,12 @@ public sealed class SkinTrialTests
         h.Overlay().WatchToEnd();
         h.StepUntil(() => !c.skinTrialAdPanel!.ActiveSelf, 1f, "the video to uncover the skins");
         float plain = c.originalStamina;
-        h.Click("TrySkin16");
+        // On a pad: the first press shows the ring on the first skin, the next moves it on, South takes the skin.
+        h.Press(GamepadButton.DpadRight);
+        Assert.Equal("TrySkin15", h.Engine.Ui.FocusedSelectable?.Node.Name);
+        h.Press(GamepadButton.DpadRight);
+        Assert.Equal("TrySkin16", h.Engine.Ui.FocusedSelectable?.Node.Name);
+        h.Press(GamepadButton.South);
         var saves = h.Engine.Saves;
         Assert.Equal((16, 3, 0), (saves.Load<int>("equippedMask"), saves.Load<int>("trial?tag=trialLeft"), saves.Load<int>("trial?tag=originalSkin")));
         Assert.Equal(2 * plain, c.originalStamina, 4);
