@@ -191,18 +191,7 @@ public sealed partial class GlobalControl
         {
             recording = false;
             stopRecording();
-            sharePanel?.SetActive(true);
-            if (Engine.Saves.Exists("freePanda"))
-            {
-                if (shareRewardItems.Length > 1)
-                {
-                    var item = shareRewardItems[1];
-                    item.SetActive(true);
-                    var label = item.ChildCount > 0 ? item.GetChild(0).GetComponent<Text>() : null;
-                    if (label != null) label.Value = "+$" + abbrevationUtility.convert(payout);
-                }
-            }
-            else if (shareRewardItems.Length > 0) shareRewardItems[0].SetActive(true);
+            offerShare(payout);
         }
         else if (isChinese) advert.instance?.showInterstitial();
 

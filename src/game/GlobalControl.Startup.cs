@@ -211,7 +211,9 @@ public sealed partial class GlobalControl
         updateUpgradeBtns();
 
         if (isChinese && byteDance.instance != null) hasTikTok = byteDance.instance.isTikTokAvailable();
-        if (hasTikTok) recordingBtn?.SetActive(true);
+        // A revive reloads the scene in the middle of a recorded run chain; its recording goes on to that chain's game over.
+        if (hasTikTok && revived && byteDance.instance!.RecordingRunning) recording = true;
+        if (hasTikTok && !recording) recordingBtn?.SetActive(true);
 
         if (!levelCompleted)
         {
@@ -292,7 +294,7 @@ public sealed partial class GlobalControl
                 unicornTrialPanel.SetActive(true);
             }
         }
-        if ((plays == 6 || plays == 9 || plays == 12) && !saves.Exists("freePanda") && hasTikTok)
+        if ((plays == 6 || plays == 9 || plays == 12) && !saves.Exists("freePanda") && hasTikTok && !recording)
             shareForCharacterPanel?.SetActive(true);
     }
 

@@ -58,6 +58,8 @@ public static partial class GameSceneParts
         // The skin panels first: a bonus or a gift offered at the same start-up comes later and shows above them.
         BuildSkinPanels(scene, canvas, new ShopTexts(engine.IsChineseLanguage));
         BuildRewards(scene, canvas, text);
+        BuildSharePanel(scene, canvas, text);
+        BuildRatingPanel(scene, canvas, text);
         // Last, so the balance and the level progress stay bright above the dimmed panels.
         BuildTopBar(scene, canvas, text);
         HighScoreTableBuilder.Build(scene, canvas);
@@ -171,6 +173,8 @@ public static partial class GameSceneParts
         UiKit.Button(menu, "PlayButton", text.Play, new Vector2(1, 0), new Vector2(-206, 150), new Vector2(320, 116), InterfaceLook.Go, c.StartGame, 56f).DefaultSelection = true;
         // The consent settings belong to the menu, never to a run.
         BuildPrivacyButton(s, menu);
+        BuildPlayerGroupPopup(s, menu, text);
+        BuildShareOffers(s, menu, text);
     }
 
     /// <summary>The best distance against the level's target; shown only once there is a best distance.</summary>

@@ -1,7 +1,7 @@
 namespace Ragfling;
 
 /// <summary>The captions of the menus and panels, English and Chinese.</summary>
-public sealed class InterfaceTexts(bool chinese)
+public sealed partial class InterfaceTexts(bool chinese)
 {
     string T(string english, string zh) => chinese ? zh : english;
 

@@ -15,7 +15,13 @@ public sealed record ServiceSettings
     public const string AttributionAndroidAppId = "com.ragfling.game";
     public const string AttributionIosAppId = "id0000000000";
     public const string ChinaRewardedSlotId = "sandbox-china-rewarded-slot";
+    public const string ChinaAppId = "sandbox-china-app";
+    public const string ChinaChannel = "sandbox";
+    public const string AppName = "Ragfling";
+    public const string ChinaMicroAppId = "sandbox-micro-app";
+    public const string ChinaMicroAppLaunchLink = "sslocal://microapp?app_id=sandbox-micro-app";
     public const string PrivacyPolicyUrl = "https://www.example.com/ragfling/privacy-policy";
+    public const string StorePageUrl = "https://www.example.com/ragfling/store";
 }
 
 /// <summary>Scene values of the ad coordinator and the analytics router.</summary>
@@ -25,6 +31,10 @@ public static class ServiceTuning
     public const float AdMaxTimer = 60f;
     /// <summary>Both coordinators start overseas; the device language alone switches them to China, as the controller does.</summary>
     public const bool StartChinese = false;
+    /// <summary>The China platform's experiments pick the upgrade curves.</summary>
+    public const bool EnableABTest = true;
+    /// <summary>Reminders come 1, 2, 3, 5 and 7 of these after the first start: days, so they never nag within a day.</summary>
+    public const double ReminderInterval = 86400;
 }
 
 /// <summary>Colours and sizes of the consent panel and the privacy button.</summary>
@@ -55,6 +65,9 @@ public static partial class GameSceneParts
         BuildAdManager(s);
         BuildAnalyticsManager(s);
         BuildConsentPanel(s);
+        var engine = s.Engine;
+        engine.CreateNode("Reminders").Add<pushNotification>(p => p.sec = ServiceTuning.ReminderInterval);
+        engine.CreateNode("RateMyApp").Add<RateMyAppAdvanced>();
 
         var gc = s.Controller;
         if (gc == null) return;
@@ -69,7 +82,19 @@ public static partial class GameSceneParts
         var manager = engine.CreateNode("AdManager");
         manager.SetActive(false);
         var china = engine.CreateNode("chineseAdvert", manager);
-        china.SetActive(false);
+        // On a Chinese device the adapter comes up with the ad manager, before the first load asks it for the
+        // short-video app, so the very first menu already offers recording; the coordinator still starts it.
+        china.SetActive(ServiceTuning.StartChinese || engine.IsChineseLanguage);
+        china.Add<byteDance>(b =>
+        {
+            b.rewardedID_Android = ServiceSettings.ChinaRewardedSlotId;
+            b.appID_Android = ServiceSettings.ChinaAppId;
+            b.channelName_Android = ServiceSettings.ChinaChannel;
+            b.appName = ServiceSettings.AppName;
+            b.enableABTest = ServiceTuning.EnableABTest;
+            b.microAppId = ServiceSettings.ChinaMicroAppId;
+            b.microAppLaunchLink = ServiceSettings.ChinaMicroAppLaunchLink;
+        });
         var overseas = engine.CreateNode("overSeasAdvert", manager);
         overseas.SetActive(false);
         overseas.Add<googleads>(g =>

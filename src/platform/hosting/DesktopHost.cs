@@ -69,10 +69,12 @@ public sealed class DesktopHost : IDisposable
             Engine.Clipboard = new RaylibClipboard();
             if (Engine.Services.Haptics is SandboxHaptics haptics) haptics.Rumble = RumbleGamepad;
             Renderer = new FrameRenderer(Engine);
+            Engine.HasWindow = true;
             Loop();
         }
         finally
         {
+            Engine.HasWindow = false;
             if (Engine.Services.Haptics is SandboxHaptics haptics && haptics.Rumble == RumbleGamepad) haptics.Rumble = null;
             Engine.Shutdown();
             Renderer?.Dispose();
@@ -105,6 +107,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Renderer!.Draw(w, h);
             if (pendingShot != null) { Capture(pendingShot); pendingShot = null; }
+            if (Engine.Services.Capture.Recorder != null) WindowFrameGrabber.Grab(Engine, w, h);
             if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
             Raylib.EndDrawing();
             Engine.EndFrame();

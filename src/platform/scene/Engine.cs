@@ -48,6 +48,9 @@ public sealed partial class Engine : IDisposable
     public SystemLanguage Language { get; set; }
     public bool IsChineseLanguage => Language is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
     public bool IsHeadless => Options.Headless;
+    /// <summary>Set while a window host draws the frames; otherwise recordings are sketched from the scene.</summary>
+    internal bool HasWindow { get; set; }
+    SceneSketcher? sketcher;
     /// <summary>The render size of the window (a fixed virtual size headless).</summary>
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
@@ -79,7 +82,7 @@ public sealed partial class Engine : IDisposable
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Saves = options.Saves ?? new MemorySaveStore();
         history = options.History;
-        Services = options.Services ?? ServiceSet.CreateSandbox(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "ragfling-" + Environment.ProcessId), scheduler, new SandboxOptions());
+        Services = options.Services ?? ServiceSet.CreateSandbox(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "ragfling-" + Environment.ProcessId), scheduler, options.Sandbox ?? new SandboxOptions());
     }
 
     internal int NextCreationOrder() => ++creationCounter;
@@ -136,6 +139,7 @@ public sealed partial class Engine : IDisposable
         scheduler.Drain(Time.UnscaledTime);
         Input.Poll();
         Services.Overlay.Update(Time.UnscaledDeltaTime);
+        Services.Notice.Update(Time.UnscaledDeltaTime);
         Ui.ProcessInput();
         if (paused) { Audio.Update(0f); return; }
         RunStarts();
@@ -163,9 +167,10 @@ public sealed partial class Engine : IDisposable
         Dispatch(lateUpdaters, static c => c.CallLateUpdate(), "late per-frame");
     }
 
-    /// <summary>Deferred destroys and a pending scene load, after drawing.</summary>
+    /// <summary>A recorder's frame when no window drew one, then deferred destroys and a pending scene load, after drawing.</summary>
     public void EndFrame()
     {
+        if (!HasWindow && Services.Capture.Recorder != null) (sketcher ??= new SceneSketcher(this)).Capture(Services.Capture);
         FlushDestroys();
         if (pendingScene >= 0) LoadPendingScene();
         inFrame = false;

@@ -12,6 +12,8 @@ public sealed class EngineOptions
     /// <summary>The run history; one in memory when not given.</summary>
     public IRunHistory? History { get; init; }
     public ServiceSet? Services { get; init; }
+    /// <summary>How the sandbox services behave when <see cref="Services"/> is not given.</summary>
+    public SandboxOptions? Sandbox { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
 }

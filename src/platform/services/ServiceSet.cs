@@ -13,7 +13,9 @@ public sealed class ServiceSet(
     IPushMessaging push,
     INativeServices native,
     IBrowser browser,
-    RewardedVideoOverlay overlay)
+    RewardedVideoOverlay overlay,
+    ScreenCapture? capture = null,
+    SandboxNotice? notice = null)
 {
     /// <summary>The set the running host chose; the host sets it, tests build their own.</summary>
     public static ServiceSet? Current { get; set; }
@@ -27,6 +29,10 @@ public sealed class ServiceSet(
     public INativeServices Native { get; } = native;
     public IBrowser Browser { get; } = browser;
     public RewardedVideoOverlay Overlay { get; } = overlay;
+    /// <summary>Where a recorder takes its frames; the hosts feed it.</summary>
+    public ScreenCapture Capture { get; } = capture ?? new ScreenCapture();
+    /// <summary>A short message of a sandbox service, shown over the game for a few seconds.</summary>
+    public SandboxNotice Notice { get; } = notice ?? new SandboxNotice();
 
     /// <summary>The desktop's services; files go under <paramref name="dataFolder"/>, callbacks through <paramref name="scheduler"/>.</summary>
     public static ServiceSet CreateSandbox(string dataFolder, IServiceScheduler scheduler, SandboxOptions options)
@@ -35,16 +41,21 @@ public sealed class ServiceSet(
         ArgumentNullException.ThrowIfNull(scheduler);
         ArgumentNullException.ThrowIfNull(options);
         var overlay = new RewardedVideoOverlay { Duration = options.VideoDuration };
+        var capture = new ScreenCapture();
+        var notice = new SandboxNotice();
+        var browser = new SandboxBrowser(options.BrowserDryRun, scheduler);
         var ads = new SandboxAdNetwork(scheduler, overlay, options);
         return new ServiceSet(
             new SandboxHaptics(),
             ads,
             new SandboxMediationPartners(ads.CallLog),
-            options.NoChinaBackEnd ? null : new SandboxChinaPlatform(dataFolder, scheduler, overlay, options),
+            options.NoChinaBackEnd ? null : new SandboxChinaPlatform(dataFolder, scheduler, overlay, options, capture, notice, browser),
             new SandboxAttribution(dataFolder),
             new SandboxPushMessaging(scheduler, options),
             new SandboxNativeServices(dataFolder),
-            new SandboxBrowser(options.BrowserDryRun, scheduler),
-            overlay);
+            browser,
+            overlay,
+            capture,
+            notice);
     }
 }

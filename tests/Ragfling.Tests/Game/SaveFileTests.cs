@@ -61,7 +61,7 @@ public sealed class SaveFileTests
             "day?tag=count = Int", "day?tag=origin = DateTime", "gamePlayCount = Int",
             "gdpr?tag=adTracking = Bool", "gdpr?tag=analyticTracking = Bool",
             "highScore = Float", "level = Int", "maskCountTracking?tag=5 = String", "money = Double", "moneyEarned = Int",
-            "power?tag=level = Int",
+            "notif = String", "power?tag=level = Int",
         }, saveRows);
 
         var prefRows = Rows(Path.Combine(h.DataFolder, SqlitePreferenceStore.DefaultFileName), "SELECT key, type FROM prefs");

@@ -19,11 +19,13 @@ public sealed class GameHarness : IDisposable
     readonly int seed;
     readonly SystemLanguage language;
     readonly GameOptions options;
+    readonly SandboxOptions? sandbox;
 
     public GameHarness(GameOptions? options = null, int seed = 1234, SystemLanguage language = SystemLanguage.English,
-        string? dataFolder = null, DateTime? now = null, bool boot = true)
+        string? dataFolder = null, DateTime? now = null, bool boot = true, SandboxOptions? sandbox = null)
     {
         this.options = options ?? new GameOptions { SkipStartup = true };
+        this.sandbox = sandbox;
         this.seed = seed;
         this.language = language;
         ownsFolder = dataFolder == null;
@@ -41,6 +43,7 @@ public sealed class GameHarness : IDisposable
         {
             Headless = true, Seed = seed, Clock = Clock, Language = language, DataFolder = DataFolder, Prefs = prefs, Saves = saves,
             History = Ragfling.Platform.Stores.OpenHistory(DataFolder),
+            Sandbox = sandbox,
         });
         Host = new HeadlessHost(Engine);
         RagflingGame.Boot(Engine, options);

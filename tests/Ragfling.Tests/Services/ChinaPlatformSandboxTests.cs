@@ -1,4 +1,5 @@
 using Ragfling.Platform;
+using Ragfling.Tests.Recording;
 using Xunit;
 
 namespace Ragfling.Tests.Services;
@@ -81,21 +82,30 @@ public class ChinaPlatformSandboxTests
         Assert.False(f.Overlay.Visible);
     }
 
+    /// <summary>Hands the running recording the frames a host would, as many as the writer holds at once: solid colours at a 16:9 screen.</summary>
+    static void Frames(SandboxFixture f, int count, double at = 0)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Assert.True(f.Services.Capture.TryTake(at + i * 0.1, 1280, 720, out var clip, out var frame));
+            Array.Fill(frame.Rgba, (byte)(40 + i));
+            clip.Submit(frame);
+        }
+    }
+
     [Fact]
-    public void Recording_reports_one_placeholder_clip_that_a_share_then_sends()
+    public void A_recording_is_a_gif_whose_stop_is_reported_once_whole_and_a_share_shows_its_path_and_opens_its_folder()
     {
         using var f = new SandboxFixture();
         var r = new ChinaListenerRecorder();
         f.China.ScreenRecord(ScreenRecordOperation.Start, r);
-        f.China.ScreenRecord(ScreenRecordOperation.Stop, r);
-        f.China.ScreenRecord(ScreenRecordOperation.Stop, r);
-        Assert.Empty(r.Events);
         f.Scheduler.Drain();
-
         string clip = f.China.RecordingPath!;
-        Assert.Equal([$"record ok {clip}", $"record ok {clip}", "fail"], r.Events);
+        Assert.Equal([$"record ok {clip}"], r.Events);
         Assert.Equal(Path.Combine(f.DataFolder, "recordings"), Path.GetDirectoryName(clip));
-        Assert.True(new FileInfo(clip).Length > 0);
+        Assert.EndsWith(".gif", clip);
+        Frames(f, 4);
+        Assert.False(f.Services.Capture.TryTake(0.35, 1280, 720, out _, out _), "no frame before the next is due");
 
         var share = new ShortVideoShareRequest
         {
@@ -103,10 +113,50 @@ public class ChinaPlatformSandboxTests
             BackClass = f.China.GetCurrentActivity().GetComponentName().GetClassName(),
             MicroApp = new ShortVideoMicroAppCard("dud小程序标题", "dud小程序描述", "mini-app", "link"),
         };
+        f.China.ScreenRecord(ScreenRecordOperation.Stop, r);
+        // Shared at once: the app waits for the recorder to put the clip in place.
         f.China.Share(share, r);
+        Assert.Null(f.Services.Capture.Recorder);
+        Assert.True(f.China.LastClip == null && f.China.Clip == null);
+        f.Scheduler.Drain();
+        for (int i = 0; i < 200 && f.China.LastClip == null; i++) { Thread.Sleep(10); f.Scheduler.Drain(); }
+        Assert.Equal([$"record ok {clip}", $"record ok {clip}"], r.Events);
+        Assert.Equal(4, GifFile.Read(clip).Frames.Count);
+
         f.Scheduler.Advance(0.5);
         Assert.Equal("share ok", r.Events[^1]);
         Assert.Same(share, Assert.Single(f.China.Shares));
+        Assert.True(f.Services.Notice.Visible);
+        Assert.Equal(SandboxChinaPlatform.SharedNotice + "\n" + clip, f.Services.Notice.Text);
+        var browser = (SandboxBrowser)f.Services.Browser;
+        Assert.Equal(new BrowserLaunch(SandboxBrowser.Opener, [Path.GetDirectoryName(clip)!]), Assert.Single(browser.Launches), new LaunchComparer());
+
+        f.China.ScreenRecord(ScreenRecordOperation.Stop, r);
+        f.Scheduler.Drain();
+        Assert.Equal("fail", r.Events[^1]);
+    }
+
+    sealed class LaunchComparer : IEqualityComparer<BrowserLaunch>
+    {
+        public bool Equals(BrowserLaunch? a, BrowserLaunch? b) => a!.FileName == b!.FileName && a.Arguments.SequenceEqual(b.Arguments);
+        public int GetHashCode(BrowserLaunch l) => l.FileName.GetHashCode();
+    }
+
+    [Fact]
+    public void A_stop_with_no_frames_fails_and_a_new_recording_clears_half_written_clips()
+    {
+        using var f = new SandboxFixture();
+        var r = new ChinaListenerRecorder();
+        Directory.CreateDirectory(f.China.RecordingsFolder);
+        string stale = Path.Combine(f.China.RecordingsFolder, "clip-old.gif.part");
+        File.WriteAllText(stale, "half");
+        f.China.ScreenRecord(ScreenRecordOperation.Start, r);
+        f.China.ScreenRecord(ScreenRecordOperation.Stop, r);
+        f.Scheduler.Drain();
+        Assert.Equal("fail", r.Events[^1]);
+        Assert.False(File.Exists(stale));
+        Assert.False(f.China.LastClip!.Value.Written);
+        Assert.Empty(Directory.GetFiles(f.China.RecordingsFolder));
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Ragfling.Platform;
 
-/// <summary>One window frame: the scene, the UI on top, and the rewarded-video overlay over everything.</summary>
+/// <summary>One window frame: the scene, the UI on top, and the sandbox services' video and notice over everything.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     readonly Engine engine;
@@ -19,12 +19,12 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
-        var video = engine.Services.Overlay;
-        Ui.Prepare(overlay, video);
+        var services = engine.Services;
+        Ui.Prepare(overlay, services);
         Scene.Draw(width, height);
         Rlgl.DisableBackfaceCulling();
         Ui.Draw(Scene.Offscreen);
-        overlay.Draw(Ui, video, width, height);
+        overlay.Draw(Ui, services, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Ragfling.Platform;
 
-/// <summary>The sandbox's rewarded video on screen: a dark full-screen panel, its title, a big countdown and the close button.</summary>
+/// <summary>
+/// The sandbox services on screen: a rewarded video is a dark full-screen panel with its title, a big countdown and the
+/// close button; a notice is a dark strip along the bottom edge, under the video when both show.
+/// </summary>
 internal sealed class OverlayDrawer
 {
     static readonly Color Panel = new(0.03f, 0.03f, 0.06f, 0.9f);
@@ -13,7 +16,9 @@ internal sealed class OverlayDrawer
     /// <summary>Countdown texts made up front, so a running countdown builds no strings.</summary>
     static readonly string[] Numbers = MakeNumbers(600);
 
-    readonly TextLayout title = new(), countdown = new();
+    static readonly Color NoticePanel = new(0.05f, 0.05f, 0.09f, 0.88f);
+
+    readonly TextLayout title = new(), countdown = new(), notice = new();
     int shownSeconds = int.MinValue;
     string secondsText = "";
 
@@ -24,8 +29,10 @@ internal sealed class OverlayDrawer
         return a;
     }
 
-    public void Prepare(UiRenderer ui, RewardedVideoOverlay o)
+    public void Prepare(UiRenderer ui, ServiceSet services)
     {
+        if (services.Notice.Visible) ui.Layout(notice, services.Notice.Text, false);
+        var o = services.Overlay;
         if (!o.Visible) return;
         ui.Layout(title, o.Title, true);
         ui.Layout(countdown, SecondsText(o), true);
@@ -39,8 +46,10 @@ internal sealed class OverlayDrawer
         return secondsText;
     }
 
-    public void Draw(UiRenderer ui, RewardedVideoOverlay o, int w, int h)
+    public void Draw(UiRenderer ui, ServiceSet services, int w, int h)
     {
+        if (services.Notice.Visible) DrawNotice(ui, w, h);
+        var o = services.Overlay;
         if (!o.Visible) return;
         var shapes = ui.Shapes;
         float shortSide = MathF.Min(w, h);
@@ -73,5 +82,17 @@ internal sealed class OverlayDrawer
         ui.Texts.Draw(title, titleRect, titleSize, TextAnchor.MiddleCenter, Color.White, 0, false);
         if (!o.Finished)
             ui.Texts.Draw(countdown, dial, big * 0.5f, TextAnchor.MiddleCenter, Color.White, 0, false);
+    }
+
+    void DrawNotice(UiRenderer ui, int w, int h)
+    {
+        float shortSide = MathF.Min(w, h);
+        float size = Mathf.Clamp(shortSide * 0.03f, 12f, 32f);
+        float height = size * 2 * 1.5f + size;
+        var strip = new RectangleF(w * 0.05f, h - height - shortSide * 0.03f, w * 0.9f, height);
+        ui.Shapes.Draw(strip, SpriteShape.RoundedBox, size * 0.6f, 0, 1, NoticePanel, 0);
+        ui.Shapes.End();
+        var inner = new RectangleF(strip.X + size, strip.Y, strip.Width - 2 * size, strip.Height);
+        ui.Texts.Draw(notice, inner, size, TextAnchor.MiddleLeft, Color.White, 0, false);
     }
 }

@@ -33,7 +33,7 @@ internal sealed class UiRenderer : IDisposable
     /// Collects this frame's items and lays out every text (the overlay's too) before anything is drawn, reloading the
     /// atlas once if new characters turned up, so no text is drawn from a stale atlas.
     /// </summary>
-    public void Prepare(OverlayDrawer overlay, RewardedVideoOverlay model)
+    public void Prepare(OverlayDrawer overlay, ServiceSet services)
     {
         if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; DropDestroyedLabels(); }
         items.Clear();
@@ -42,7 +42,7 @@ internal sealed class UiRenderer : IDisposable
         {
             for (int i = 0; i < items.Count; i++)
                 if (items[i].Kind == UiDrawKind.Text && items[i].Text is { } t) Layout(t);
-            overlay.Prepare(this, model);
+            overlay.Prepare(this, services);
             if (!Fonts.ReloadIfNeeded()) break;
         }
     }
@@ -116,7 +116,7 @@ internal sealed class UiRenderer : IDisposable
         return l;
     }
 
-    /// <summary>A layout for a string that is not a label (the video overlay's texts).</summary>
+    /// <summary>A layout for a string that is not a label (the sandbox overlay's texts).</summary>
     public TextLayout Layout(TextLayout l, string value, bool bold)
     {
         if (!l.IsCurrent(value, 0, Fonts.Generation, false, bold))

@@ -9,4 +9,7 @@ public interface IBrowser
     /// machine. An opener that starts and then reports that it failed calls <paramref name="failed"/> on the main thread.
     /// </summary>
     bool OpenUrl(string url, Action? failed = null);
+
+    /// <summary>Shows an existing folder in the desktop's file manager; anything else is logged and refused. True when the opener was started.</summary>
+    bool OpenFolder(string folder);
 }

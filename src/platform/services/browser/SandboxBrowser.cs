@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// Opens addresses with the desktop's opener, the address as its one argument and never through a shell. Only
-/// absolute http and https addresses pass, so a setting cannot make the game run a file or a custom scheme.
+/// Opens addresses and folders with the desktop's opener, the target as its one argument and never through a shell.
+/// Only absolute http and https addresses and existing folders pass, so a setting cannot make the game run a file or a
+/// custom scheme.
 /// </summary>
 public sealed class SandboxBrowser : IBrowser
 {
@@ -42,11 +43,31 @@ public sealed class SandboxBrowser : IBrowser
             Log.Warning($"Browser: refused to open \"{url}\": only http and https addresses are opened.");
             return false;
         }
-        var launch = new BrowserLaunch(OpenerProgram, [uri.AbsoluteUri]);
+        return Launch(uri.AbsoluteUri, failed);
+    }
+
+    public bool OpenFolder(string folder)
+    {
+        string? full = null;
+        try { if (!string.IsNullOrWhiteSpace(folder)) full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+        if (full == null || !Directory.Exists(full))
+        {
+            Refused.Add(folder ?? "");
+            Log.Warning($"Browser: refused to open \"{folder}\": it is not an existing folder.");
+            return false;
+        }
+        return Launch(full, null);
+    }
+
+    /// <summary>Starts the opener with the target as its one argument.</summary>
+    bool Launch(string target, Action? failed)
+    {
+        var launch = new BrowserLaunch(OpenerProgram, [target]);
         Launches.Add(launch);
         if (DryRun)
         {
-            Log.Info($"Browser (dry run): would open {uri.AbsoluteUri}");
+            Log.Info($"Browser (dry run): would open {target}");
             return false;
         }
         var start = new ProcessStartInfo(launch.FileName) { UseShellExecute = false };
@@ -62,7 +83,7 @@ public sealed class SandboxBrowser : IBrowser
                 int code = process.ExitCode;
                 process.Dispose();
                 if (code == 0) return;
-                Log.Warning($"Browser: {launch.FileName} could not open {uri.AbsoluteUri} (exit code {code})");
+                Log.Warning($"Browser: {launch.FileName} could not open {target} (exit code {code})");
                 if (failed != null) scheduler?.Post(failed);
             };
             return true;

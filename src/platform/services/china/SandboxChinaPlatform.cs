@@ -6,7 +6,9 @@ namespace Ragfling.Platform;
 /// <summary>
 /// The China platform on the desktop. Loads, start-up reports and shares answer after <see cref="LoadDelay"/>; other
 /// answers come at the next drain; all through the scheduler. Videos play in the shared overlay, the event log goes to
-/// analytics/china-eventlog.jsonl and recordings are placeholder files under recordings/.
+/// analytics/china-eventlog.jsonl, and a recording is an animated GIF under recordings/ of what the window showed (a
+/// sketch of the scene when there is no window), whose stop is reported once the file is whole. A share shows the
+/// clip's path over the game and opens its folder.
 /// </summary>
 /// <remarks>
 /// Each event-log line is <c>{"time":…,"event":name,"params":text}</c> with the received parameter text embedded
@@ -23,16 +25,30 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
     const int ErrNothingToShare = -2;
     const int ErrShareFailed = -3;
 
+    /// <summary>What the short-video app's stand-in says over the game once it has the clip (its path on the next line).</summary>
+    public const string SharedNotice = "已分享到短视频应用（沙盒）：";
+    /// <summary>The title of the platform's sandbox videos; the China platform speaks Chinese.</summary>
+    public const string VideoTitle = "激励视频（沙盒）";
+
     readonly string dataFolder;
+    readonly ScreenCapture capture;
+    readonly SandboxNotice notice;
+    readonly IBrowser browser;
     readonly List<IChinaDataChangeListener> dataListeners = [];
+    readonly HashSet<string> finishing = [];
+    readonly List<(ShortVideoShareRequest, IShortVideoShareListener)> waitingShares = [];
+    ClipRecorder? clip;
     bool startupReported;
     bool paused;
-    DateTime recordingStarted;
     int clipCount;
 
-    public SandboxChinaPlatform(string dataFolder, IServiceScheduler scheduler, RewardedVideoOverlay overlay, SandboxOptions options)
+    public SandboxChinaPlatform(string dataFolder, IServiceScheduler scheduler, RewardedVideoOverlay overlay, SandboxOptions options,
+        ScreenCapture? capture = null, SandboxNotice? notice = null, IBrowser? browser = null)
     {
         this.dataFolder = dataFolder;
+        this.capture = capture ?? new ScreenCapture();
+        this.notice = notice ?? new SandboxNotice();
+        this.browser = browser ?? new SandboxBrowser(dryRun: true);
         Scheduler = scheduler;
         Overlay = overlay;
         LoadDelay = options.LoadDelay;
@@ -77,6 +93,12 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
 
     /// <summary>The clip of the running or the last recording.</summary>
     public string? RecordingPath { get; private set; }
+
+    /// <summary>How the last clip ended; null before the first stop has finished.</summary>
+    public ClipResult? LastClip { get; private set; }
+
+    /// <summary>The recorder of the running clip, for tests that wait on its writer.</summary>
+    public ClipRecorder? Clip => clip;
 
     public void Init(ChinaStartupConfig config)
     {
@@ -195,6 +217,7 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
         CallLog.Add($"ScreenRecord({operation})");
         if (FailRecording)
         {
+            if (clip != null) { capture.Detach(clip); clip.Abort(); clip = null; }
             IsRecording = false;
             paused = false;
             Fail(ErrRecording, "Screen recording failed.");
@@ -206,23 +229,19 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
                 Fail(ErrRecordingState, "A recording is already running.");
                 return;
             case ScreenRecordOperation.Start:
-                RecordingPath = NewClipPath();
-                recordingStarted = DateTime.UtcNow;
-                if (!WriteClip(RecordingPath, stopped: false)) return;
-                IsRecording = true;
-                paused = false;
+                if (!StartClip()) return;
                 break;
             case ScreenRecordOperation.Pause when IsRecording && !paused:
                 paused = true;
+                capture.Detach(clip!);
                 break;
             case ScreenRecordOperation.Resume when IsRecording && paused:
                 paused = false;
+                capture.Attach(clip!);
                 break;
             case ScreenRecordOperation.Stop when IsRecording:
-                IsRecording = false;
-                paused = false;
-                if (!WriteClip(RecordingPath!, stopped: true)) return;
-                break;
+                StopClip(listener);
+                return;
             default:
                 Fail(ErrRecordingState, $"Cannot {operation} now.");
                 return;
@@ -232,23 +251,61 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
 
         void Fail(int errNo, string message) => Scheduler.Post(() => listener.OnFail(errNo, message));
 
-        bool WriteClip(string clip, bool stopped)
+        bool StartClip()
         {
             try
             {
                 Directory.CreateDirectory(RecordingsFolder);
-                double seconds = (DateTime.UtcNow - recordingStarted).TotalSeconds;
-                File.WriteAllText(clip, string.Create(CultureInfo.InvariantCulture,
-                    $"Sandbox screen recording (placeholder clip)\nstarted {recordingStarted:O}\n{(stopped ? $"stopped after {seconds:F1} s" : "recording")}\n"));
-                return true;
+                RemoveUnfinishedClips();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"China platform sandbox: could not write {clip}: {e.Message}");
-                IsRecording = false;
+                Log.Warning($"China platform sandbox: no recordings folder at {RecordingsFolder}: {e.Message}");
                 Fail(ErrRecording, "Could not write the clip.");
                 return false;
             }
+            RecordingPath = NewClipPath();
+            clip = new ClipRecorder(RecordingPath, Scheduler);
+            capture.Attach(clip);
+            IsRecording = true;
+            paused = false;
+            return true;
+        }
+    }
+
+    /// <summary>Ends the running clip; the stop succeeds once the file is in place, so a share never finds half a clip.</summary>
+    void StopClip(IScreenRecordListener listener)
+    {
+        var ending = clip!;
+        clip = null;
+        capture.Detach(ending);
+        IsRecording = false;
+        paused = false;
+        finishing.Add(ending.Path);
+        ending.Finish(result =>
+        {
+            finishing.Remove(result.Path);
+            LastClip = result;
+            if (result.Written) listener.OnSuccess(result.Path, 0, "");
+            else listener.OnFail(ErrRecording, "Could not write the clip: " + result.Error);
+            var waiting = waitingShares.ToArray();
+            waitingShares.Clear();
+            foreach (var (request, shareListener) in waiting) Share(request, shareListener);
+        });
+    }
+
+    /// <summary>Clips a crash or a quit left half written are of no use to anyone.</summary>
+    void RemoveUnfinishedClips()
+    {
+        foreach (var part in Directory.EnumerateFiles(RecordingsFolder, "*.gif.part"))
+        {
+            if (finishing.Contains(part[..^".part".Length])) continue;
+            try
+            {
+                File.Delete(part);
+                Log.Info($"China platform sandbox: removed the unfinished clip {part}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"China platform sandbox: could not remove {part}: {e.Message}"); }
         }
     }
 
@@ -256,7 +313,7 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
     {
         clipCount++;
         return Path.Combine(Path.GetFullPath(RecordingsFolder),
-            string.Create(CultureInfo.InvariantCulture, $"clip-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{clipCount}.txt"));
+            string.Create(CultureInfo.InvariantCulture, $"clip-{DateTime.Now:yyyyMMdd-HHmmss}-{clipCount}.gif"));
     }
 
     public bool IsShortVideoShareSupported()
@@ -270,6 +327,13 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(listener);
         CallLog.Add($"Share({request.ShareType}, {request.FilePaths.Count} file(s))");
+        foreach (var path in request.FilePaths)
+            if (path != null && finishing.Contains(path))
+            {
+                // The short-video app takes the clip once the recorder has put it in place.
+                waitingShares.Add((request, listener));
+                return;
+            }
         if (!ShareSupported)
         {
             Scheduler.Post(() => listener.OnFail(ErrShareUnsupported, "The short-video app is not available."));
@@ -293,7 +357,10 @@ public sealed class SandboxChinaPlatform : IChinaPlatform
                 return;
             }
             Shares.Add(request);
-            Log.Info($"China platform sandbox: shared {request.FilePaths.Count} file(s) with the card \"{request.MicroApp?.Title}\".");
+            string clipPath = request.FilePaths[0];
+            Log.Info($"China platform sandbox: shared {clipPath} with the card \"{request.MicroApp?.Title}\".");
+            notice.Show(SharedNotice + "\n" + clipPath);
+            browser.OpenFolder(Path.GetDirectoryName(clipPath)!);
             listener.OnSuccess(0, "", false);
         });
     }

@@ -31,7 +31,7 @@ public sealed class SandboxChinaRewardVideoAd : IChinaRewardVideoAd
         platform.CallLog.Add($"Show({Request.SlotId})");
         string? error = shown ? "this video was already shown"
             : platform.FailShow ? "show failed"
-            : !platform.Overlay.Begin("Sandbox rewarded video", Finished, Closed) ? "another video is showing"
+            : !platform.Overlay.Begin(SandboxChinaPlatform.VideoTitle, Finished, Closed) ? "another video is showing"
             : null;
         shown = true;
         if (error is not null)

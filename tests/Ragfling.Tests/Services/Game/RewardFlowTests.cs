@@ -143,16 +143,16 @@ public sealed class RewardFlowTests
         gc.firstLaunch = false;
         china.ReceivedEvents.Clear();
         advert.instance.giveReward();
-        Assert.Equal(["gt_get_coins"], h.ChinaNames());
+        Assert.Equal(["gt_get_coins", "gt_ad_request"], h.ChinaNames());
     }
 
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, false)]
     [InlineData(SystemLanguage.ChineseTraditional, false)]
     [InlineData(SystemLanguage.English, true)]
-    public void China_configuration_without_its_adapter_plays_on_without_videos(SystemLanguage language, bool sceneSwitch)
+    public void China_configuration_on_a_machine_without_the_china_platform_plays_on_without_videos_or_recording(SystemLanguage language, bool sceneSwitch)
     {
-        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented, language);
+        using var h = ServicesTestKit.Boot(ServicesTestKit.Consented, language, new SandboxOptions { NoChinaBackEnd = true });
         if (sceneSwitch) advert.instance!.isChineseVersion = true;
         h.StepSeconds(4f);
         var ads = advert.instance!;
@@ -162,6 +162,7 @@ public sealed class RewardFlowTests
         Assert.Empty(h.Ads().CallLog);
         Assert.False(ads.rewardedAdLoaded);
 
+        Assert.False(h.Node("RecordButton").ActiveSelf, "no short-video app to share to");
         h.Controller.showRewardedAd("revive");
         ads.showInterstitial();
         h.StepSeconds(1.5f);

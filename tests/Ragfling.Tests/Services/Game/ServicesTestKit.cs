@@ -12,9 +12,9 @@ static class ServicesTestKit
         saves.Save(true, "gdpr?tag=analyticTracking");
     }
 
-    public static GameHarness Boot(Action<ISaveStore>? seed = null, SystemLanguage language = SystemLanguage.English)
+    public static GameHarness Boot(Action<ISaveStore>? seed = null, SystemLanguage language = SystemLanguage.English, SandboxOptions? sandbox = null)
     {
-        var h = new GameHarness(language: language, boot: false);
+        var h = new GameHarness(language: language, boot: false, sandbox: sandbox);
         if (seed != null)
         {
             var (prefs, saves) = Ragfling.Platform.Stores.Open(h.DataFolder);
