@@ -24,6 +24,8 @@ public sealed class ClipRecorder
     public const int DefaultMaxSeconds = 60;
     /// <summary>Frames the main thread may be ahead of the writer before it drops one.</summary>
     const int PoolSize = 4;
+    /// <summary>How long a waiting host waits for the writer before it drops the frame after all.</summary>
+    static readonly TimeSpan WriterPatience = TimeSpan.FromSeconds(2);
 
     readonly IServiceScheduler scheduler;
     readonly int maxWidth, maxFrames;
@@ -64,9 +66,10 @@ public sealed class ClipRecorder
 
     /// <summary>
     /// A free frame sized for the clip; the first call fixes the clip's size from the screen's shape. False when the
-    /// writer is behind, the clip is full or it has ended: the frame is then skipped.
+    /// writer is behind, the clip is full or it has ended: the frame is then skipped. A host with no frame rate to
+    /// keep (a headless run) may <paramref name="waitForWriter"/> instead, so its clip keeps every frame.
     /// </summary>
-    public bool TryRent(int screenWidth, int screenHeight, out ClipFrame frame)
+    public bool TryRent(int screenWidth, int screenHeight, out ClipFrame frame, bool waitForWriter = false)
     {
         frame = null!;
         lock (gate)
@@ -84,6 +87,12 @@ public sealed class ClipRecorder
                 Width = w;
                 Height = Math.Max(2, (int)MathF.Round(w * (float)Math.Max(1, screenHeight) / Math.Max(1, screenWidth) / 2f) * 2);
                 for (int i = 0; i < PoolSize; i++) free.Enqueue(new ClipFrame { Rgba = new byte[Width * Height * 4] });
+            }
+            if (waitForWriter && writer != null)
+            {
+                var until = DateTime.UtcNow + WriterPatience;
+                while (free.Count == 0 && !finishing && !aborted && failed == null && DateTime.UtcNow < until)
+                    Monitor.Wait(gate, WriterPatience);
             }
             if (!free.TryDequeue(out var f))
             {
@@ -115,14 +124,18 @@ public sealed class ClipRecorder
                 writer = new Thread(WriteAll) { IsBackground = true, Name = "clip writer" };
                 writer.Start();
             }
-            else Monitor.Pulse(gate);
+            else Monitor.PulseAll(gate);
         }
     }
 
     /// <summary>Gives back a rented frame that could not be filled.</summary>
     public void Release(ClipFrame frame)
     {
-        lock (gate) free.Enqueue(frame);
+        lock (gate)
+        {
+            free.Enqueue(frame);
+            Monitor.PulseAll(gate);
+        }
     }
 
     /// <summary>Ends the clip: the writer finishes the frames it holds, puts the file in place and then reports.</summary>
@@ -136,7 +149,7 @@ public sealed class ClipRecorder
             onDone = done;
             if (writer != null && failed == null)
             {
-                Monitor.Pulse(gate);
+                Monitor.PulseAll(gate);
                 return;
             }
         }
@@ -149,7 +162,7 @@ public sealed class ClipRecorder
         lock (gate)
         {
             aborted = true;
-            Monitor.Pulse(gate);
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -184,7 +197,11 @@ public sealed class ClipRecorder
                 Paint(frame);
                 gif.AddFrame(frame.Rgba, delay);
                 written++;
-                lock (gate) free.Enqueue(frame);
+                lock (gate)
+                {
+                    free.Enqueue(frame);
+                    Monitor.PulseAll(gate);
+                }
             }
             bool drop;
             lock (gate) drop = aborted;
@@ -209,7 +226,11 @@ public sealed class ClipRecorder
             TryDelete(PartPath);
             Log.Error($"Clip {Path} could not be written: {e.Message}");
             var result = new ClipResult(Path, written, e.Message);
-            lock (gate) failed = result;
+            lock (gate)
+            {
+                failed = result;
+                Monitor.PulseAll(gate);
+            }
             Report(result);
         }
     }

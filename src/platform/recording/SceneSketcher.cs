@@ -3,21 +3,16 @@ using System.Numerics;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// A headless run has no pictures, so its clip is sketched: every drawn mesh becomes the screen box of its bounds as
-/// the main camera sees it, in its colour, and every interface image its own rectangle or ellipse, over the sky's
-/// gradient. The main thread only projects; the clip writer paints. Nothing is allocated once the caches are warm.
+/// A headless run draws no pictures, so its clip is sketched: the main thread notes the view, the light and every mesh
+/// in the main camera's sight with its material, and the interface's images; the clip writer draws them (see
+/// <see cref="ClipSketchPainter"/>). A headless run has no frame rate to keep, so it waits for the writer rather than
+/// drop a frame, and its clip has a frame for every tenth of a second of game time. Nothing is allocated once the
+/// frame's lists have grown.
 /// </summary>
 internal sealed class SceneSketcher
 {
     readonly Engine engine;
     readonly List<UiDrawItem> ui = new();
-    readonly Dictionary<Mesh, Color> meshColours = new();
-    int sceneLoads = -1;
-    static readonly Vector3[] Corners =
-    [
-        new(-1, -1, -1), new(1, -1, -1), new(-1, 1, -1), new(1, 1, -1),
-        new(-1, -1, 1), new(1, -1, 1), new(-1, 1, 1), new(1, 1, 1),
-    ];
 
     public SceneSketcher(Engine engine) => this.engine = engine;
 
@@ -25,57 +20,59 @@ internal sealed class SceneSketcher
     public void Capture(ScreenCapture capture)
     {
         int sw = Math.Max(1, engine.ScreenWidth), sh = Math.Max(1, engine.ScreenHeight);
-        if (!capture.TryTake(engine.Time.UnscaledTime, sw, sh, out var clip, out var frame)) return;
-        // Meshes copied for one scene's renderers go with it.
-        if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; meshColours.Clear(); }
+        if (!capture.TryTake(engine.Time.UnscaledTime, sw, sh, out var clip, out var frame, waitForWriter: true)) return;
         frame.Kind = ClipFrame.Form.Sketch;
-        float scale = clip.Width / (float)sw;
-        Sky(frame);
-        SketchScene(frame, scale);
-        SketchInterface(frame, scale);
+        frame.ClearSketch();
+        SketchScene(frame);
+        SketchInterface(frame, clip.Width / (float)sw);
         clip.Submit(frame);
     }
 
-    void Sky(ClipFrame frame)
+    void SketchScene(ClipFrame frame)
     {
-        var sky = engine.Render.SkyMaterial;
-        var fog = engine.Render.FogColor;
-        frame.Background = sky != null && sky.HasProperty("_TopColor") ? sky.GetColor("_TopColor") : fog;
-        frame.BackgroundBottom = sky != null && sky.HasProperty("_BottomColor") ? sky.GetColor("_BottomColor") : fog;
-    }
-
-    void SketchScene(ClipFrame frame, float scale)
-    {
-        var cam = engine.Render.World.MainCamera;
+        var rs = engine.Render;
+        var cam = rs.World.MainCamera;
+        ref var view = ref frame.View;
+        view.HasCamera = cam != null;
         if (cam == null) return;
-        var renderers = engine.Render.World.Renderers.Items;
-        float near = cam.NearClip;
+        view.Position = cam.Node.Position;
+        view.Rotation = cam.Node.Rotation;
+        view.HalfExtents = cam.HalfExtents();
+        view.Orthographic = cam.Orthographic;
+        view.Near = cam.NearClip;
+        view.ClearColor = cam.ClearColor;
+        var sky = rs.SkyMaterial;
+        view.HasSky = sky != null;
+        if (sky != null) { view.SkyTop = sky.GetColor("_TopColor"); view.SkyBottom = sky.GetColor("_BottomColor"); }
+        view.LightDirection = rs.EffectiveLightDirection;
+        view.LightColor = Rgb(rs.EffectiveLightColor);
+        view.Ambient = Rgb(rs.AmbientColor);
+        view.FogColor = Rgb(rs.FogColor);
+        view.FogDensity = rs.Fog ? rs.FogDensity : 0f;
+
+        var frustum = new Frustum(cam, cam.ViewMatrix);
+        var renderers = rs.World.Renderers.Items;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
             var mesh = renderer.DrawMesh;
-            var material = renderer.DrawMaterial;
-            if (mesh == null || material == null || material.Kind == MaterialKind.Additive || !renderer.Node.ActiveInHierarchy) continue;
-            var bounds = mesh.Bounds;
+            var m = renderer.DrawMaterial;
+            if (mesh == null || (m != null && m.Kind == MaterialKind.Additive)) continue;
             var world = renderer.Node.WorldMatrix;
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            bool seen = false;
-            for (int c = 0; c < Corners.Length; c++)
+            if (!frustum.Sees(mesh.Bounds, world, out _)) continue;
+            var tint = Vector4.One;
+            var emission = Vector3.Zero;
+            if (m != null)
             {
-                var local = bounds.Center + Corners[c] * bounds.Extents;
-                var p = cam.WorldToScreenPoint(Vector3.Transform(local, world));
-                if (p.Z <= near) continue;
-                seen = true;
-                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
-                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+                if (m.HasProperty("_Color")) tint = m.GetColor("_Color").ToVector4();
+                if (m.HasProperty("_TintColor")) tint *= m.GetColor("_TintColor").ToVector4();
+                if (m.HasProperty("_EmissionColor")) emission = Rgb(m.GetColor("_EmissionColor"));
             }
-            if (!seen) continue;
-            var centre = cam.WorldToScreenPoint(Vector3.Transform(bounds.Center, world));
-            frame.AddShape(new SketchShape
+            frame.AddMesh(new SketchMesh
             {
-                X0 = x0 * scale, Y0 = y0 * scale, X1 = x1 * scale, Y1 = y1 * scale,
-                Depth = MathF.Max(centre.Z, near),
-                Color = material.Color * MeshColour(mesh),
+                Mesh = mesh, World = world, Tint = tint, Emission = emission,
+                Unlit = m != null && m.Kind == MaterialKind.Unlit,
+                Blended = m != null && m.Kind == MaterialKind.Transparent,
             });
         }
     }
@@ -90,30 +87,16 @@ internal sealed class SceneSketcher
             var shape = item.Sprite?.Shape ?? SpriteShape.Box;
             if (shape == SpriteShape.Frame || shape == SpriteShape.Ring) continue;
             var rect = item.Rect;
+            float width = item.ImageType == ImageType.Filled && item.FillMethod == FillMethod.Horizontal ? rect.Width * item.FillAmount : rect.Width;
             frame.AddShape(new SketchShape
             {
-                X0 = rect.Left * scale, Y0 = rect.Top * scale, X1 = rect.Right * scale, Y1 = rect.Bottom * scale,
-                Depth = -1 - i,
+                X0 = rect.Left * scale, Y0 = rect.Top * scale, X1 = (rect.Left + width) * scale, Y1 = rect.Bottom * scale,
                 Color = item.Color,
-                Round = shape == SpriteShape.Circle || shape == SpriteShape.Coin,
+                Round = shape is SpriteShape.Circle or SpriteShape.Coin,
             });
         }
         ui.Clear();
     }
 
-    /// <summary>The mean of a mesh's vertex colours, worked out once per mesh; meshes are kept for the process.</summary>
-    Color MeshColour(Mesh mesh)
-    {
-        if (meshColours.TryGetValue(mesh, out var c)) return c;
-        c = Color.White;
-        if (mesh.Colors.Length > 0)
-        {
-            float r = 0, g = 0, b = 0;
-            foreach (var v in mesh.Colors) { r += v.R; g += v.G; b += v.B; }
-            int n = mesh.Colors.Length;
-            c = new Color(r / n, g / n, b / n);
-        }
-        meshColours[mesh] = c;
-        return c;
-    }
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

@@ -25,15 +25,16 @@ public sealed class ScreenCapture
 
     /// <summary>
     /// The recorder and a frame to fill when one is due at <paramref name="now"/> (unscaled seconds). A late host
-    /// catches up by one interval, never with a burst of frames.
+    /// catches up by one interval, never with a burst of frames. Only a host with no frame rate to keep may
+    /// <paramref name="waitForWriter"/>.
     /// </summary>
-    internal bool TryTake(double now, int screenWidth, int screenHeight, out ClipRecorder clip, out ClipFrame frame)
+    internal bool TryTake(double now, int screenWidth, int screenHeight, out ClipRecorder clip, out ClipFrame frame, bool waitForWriter = false)
     {
         clip = recorder!;
         frame = null!;
         if (recorder == null || now < nextDue) return false;
         double interval = 1.0 / recorder.FramesPerSecond;
         nextDue = now - nextDue > interval ? now + interval : nextDue + interval;
-        return recorder.TryRent(screenWidth, screenHeight, out frame);
+        return recorder.TryRent(screenWidth, screenHeight, out frame, waitForWriter);
     }
 }
