@@ -15,5 +15,6 @@ public static class BenchRunner
         ReplayBench.Run(print, quick);
         DecorationBench.Run(print, quick);
         StoreBench.Run(print);
+        ClipBench.Run(print, quick);
     }
 }

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Called with the frame number after each frame is shown; for tests that measure or script whole frames.</summary>
     internal Action<int>? AfterFrame;
     RaylibInputSource? input;
+    readonly WindowFrameGrabber grabber = new();
     int appliedFps = int.MinValue;
     string? pendingShot;
 
@@ -79,6 +80,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Shutdown();
             Renderer?.Dispose();
             Renderer = null;
+            grabber.Dispose();
             Engine.Input.Source = previousSource;
             Engine.Clipboard = previousClipboard;
             input?.Dispose();
@@ -107,7 +109,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Renderer!.Draw(w, h);
             if (pendingShot != null) { Capture(pendingShot); pendingShot = null; }
-            if (Engine.Services.Capture.Recorder != null) WindowFrameGrabber.Grab(Engine, w, h);
+            if (Engine.Services.Capture.Recorder != null) grabber.Grab(Engine, w, h);
             if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
             Raylib.EndDrawing();
             Engine.EndFrame();

@@ -21,11 +21,17 @@ internal sealed class SceneSketcher
     {
         int sw = Math.Max(1, engine.ScreenWidth), sh = Math.Max(1, engine.ScreenHeight);
         if (!capture.TryTake(engine.Time.UnscaledTime, sw, sh, out var clip, out var frame, waitForWriter: true)) return;
+        Sketch(frame, clip.Width / (float)sw);
+        clip.Submit(frame);
+    }
+
+    /// <summary>Notes what the frame shows, for interface rectangles scaled from the screen to the clip by <paramref name="scale"/>.</summary>
+    internal void Sketch(ClipFrame frame, float scale)
+    {
         frame.Kind = ClipFrame.Form.Sketch;
         frame.ClearSketch();
         SketchScene(frame);
-        SketchInterface(frame, clip.Width / (float)sw);
-        clip.Submit(frame);
+        SketchInterface(frame, scale);
     }
 
     void SketchScene(ClipFrame frame)

@@ -16,7 +16,8 @@ public static class ShareLook
     /// <summary>Above the PLAY button, below the best-distance card.</summary>
     public static readonly Vector2 RecordButtonPos = new(-206, 262), RecordButtonSize = new(220, 64);
     public static readonly Vector2 OfferCardSize = new(600, 400);
-    public static readonly Vector2 ShareCardSize = new(600, 430);
+    /// <summary>Over the game-over card, a little larger all round.</summary>
+    public static readonly Vector2 ShareCardPos = new(0, -20), ShareCardSize = new(680, 470);
     /// <summary>Under the money badge, clear of the upgrade cards and the level progress.</summary>
     public static readonly Vector2 NoticePos = new(212, -206), NoticeSize = new(384, 222);
     public static readonly Vector2 CloseSize = new(56, 56);

@@ -14,7 +14,8 @@ public static partial class GameSceneParts
         var c = s.Controller;
         var panel = UiKit.Stretch(canvas, "SharePanel");
         UiKit.Image(panel, InterfaceLook.Dim, Sprites.Box);
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, ShareLook.ShareCardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        // Solid and a little larger than the game-over card, so none of that card shows through or around it.
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, ShareLook.ShareCardPos, ShareLook.ShareCardSize, InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", text.ShareTitle, UiKit.Center, new Vector2(0, 164), new Vector2(500, 60), 46f, Color.White, TextAnchor.MiddleCenter, true);
         UiKit.Label(card, "Info", text.ShareInfo, UiKit.Center, new Vector2(0, 112), new Vector2(560, 36), 24f, InterfaceLook.Soft);
 

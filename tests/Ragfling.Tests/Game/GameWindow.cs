@@ -175,10 +175,10 @@ sealed class GameWindow : IDisposable
         return db;
     }
 
-    /// <summary>The lines the overseas analytics back end has received so far.</summary>
-    public string[] AnalyticsLines()
+    /// <summary>The lines an analytics back end has received so far: the overseas one, or the China platform's event log.</summary>
+    public string[] AnalyticsLines(string file = "attribution.jsonl")
     {
-        string file = Path.Combine(Folder, "analytics", "attribution.jsonl");
+        file = Path.Combine(Folder, "analytics", file);
         try
         {
             using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

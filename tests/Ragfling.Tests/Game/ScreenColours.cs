@@ -20,6 +20,10 @@ static class ScreenColours
     public static readonly Func<byte, byte, byte, bool> Go = Near(61, 199, 102);
     /// <summary>The blue of every video button.</summary>
     public static readonly Func<byte, byte, byte, bool> Video = Near(61, 133, 235);
+    /// <summary>The pink of everything that shares to the short-video app.</summary>
+    public static readonly Func<byte, byte, byte, bool> Share = Near(ShareLook.Share);
+    /// <summary>The record button's red dot.</summary>
+    public static readonly Func<byte, byte, byte, bool> RecordDot = Near(ShareLook.RecordDot);
     /// <summary>The video's tick once it may be closed.</summary>
     public static readonly Func<byte, byte, byte, bool> Tick = Near(89, 217, 102);
 }
