@@ -21,15 +21,9 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
     const int Frames = 60 * 600;
     const double RunSeconds = 120, ScreenSeconds = 20;
 
-    static readonly Func<byte, byte, byte, bool> Go = ScreenColours.Go, Video = ScreenColours.Video, Tick = ScreenColours.Tick,
-        Share = ScreenColours.Share, RecordDot = ScreenColours.RecordDot;
+    static readonly Func<byte, byte, byte, bool> Go = ScreenColours.Go, Video = ScreenColours.Video, Share = ScreenColours.Share,
+        RecordDot = ScreenColours.RecordDot;
     static bool Dark(byte r, byte g, byte b) => r < 40 && g < 40 && b < 40;
-
-    string Shot(string name)
-    {
-        string? keep = Environment.GetEnvironmentVariable("RAGFLING_SHOTS");
-        return keep != null ? Path.Combine(keep, name + ".png") : WindowTest.TempPng(name);
-    }
 
     static int Events(GameWindow game, string name)
     {
@@ -47,9 +41,6 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
         var at = WindowLayout.Of(Width, Height, "PlayButton", "RecordButton", "ReviveButton", "DeclineButton", "CollectButton", "ShareButton");
         Vector2 C(string name) => WindowLayout.Centre(at[name]);
         var throwPoint = new Vector2(Width / 2f, Height / 2f);
-        var close = WindowLayout.Centre(new RewardedVideoOverlay().CloseButton(Width, Height));
-        var lowerStrip = new RectangleF(0, Height * 0.8f, Width, 40);
-        var dial = new RectangleF(Width / 2f - 80, Height / 2f - 80, 160, 160);
         // The notice of the short-video app's stand-in runs along the bottom edge, left of the stamina bar.
         var notice = new RectangleF(Width * 0.07f, Height - 70, 200, 12);
 
@@ -68,18 +59,14 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
         game.WaitForColour(at["PlayButton"], Go, 60, "the start menu");
         GameWindow.WaitFor(() => game.Share(at["RecordButton"], RecordDot) > 0.02, ScreenSeconds, "the record button");
         Thread.Sleep(800);
-        game.Shoot(Shot("1-menu"));
+        game.Shoot(VideoWatching.Shot("1-menu"));
 
         game.Click(C("RecordButton"));
         Throw();
         game.WaitForColour(at["ReviveButton"], Video, RunSeconds, "the revive offer after the recorded run");
-        game.Shoot(Shot("2-revive-offer"));
+        game.Shoot(VideoWatching.Shot("2-revive-offer"));
         game.Click(C("ReviveButton"));
-        game.WaitForColour(lowerStrip, Dark, ScreenSeconds, "the China platform's video to cover the window");
-        Thread.Sleep(1200);
-        game.Shoot(Shot("3-china-video"));
-        GameWindow.WaitFor(() => game.Share(dial, Tick) > 0.05, ScreenSeconds, "the video's countdown to run out");
-        game.Click(close);
+        game.Watch("revive", "3-china-video", china: true);
         GameWindow.WaitFor(() => game.Saved("rewardedAdWatched") == 1, ScreenSeconds, "the reward paid as the video closed");
 
         game.WaitForColour(at["PlayButton"], Go, ScreenSeconds, "the reloaded menu of the revived chain");
@@ -89,13 +76,13 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
         game.WaitForColour(at["ShareButton"], Share, RunSeconds, "the share panel at the chain's game over");
         Assert.Equal(1d, game.Saved("gamePlayCount"));
         Thread.Sleep(600);
-        game.Shoot(Shot("4-share-panda"));
+        game.Shoot(VideoWatching.Shot("4-share-panda"));
 
         game.Click(C("ShareButton"));
         GameWindow.WaitFor(() => game.Saved("freePanda") == 1, ScreenSeconds, "the panda mask for the first share");
         GameWindow.WaitFor(() => game.Share(notice, Dark) > 0.5 && game.Share(at["ShareButton"], Share) < 0.1, ScreenSeconds,
             "the clip's path shown over the game-over screen");
-        game.Shoot(Shot("5-shared"));
+        game.Shoot(VideoWatching.Shot("5-shared"));
         Assert.Equal(1, Events(game, "gt_share_result"));
 
         var clips = Directory.GetFiles(Path.Combine(folder.Path, "recordings"), "*.gif");
@@ -116,7 +103,7 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
         game.WaitForColour(at["ShareButton"], Share, ScreenSeconds, "the share panel with the run's money");
         double money = game.Saved("money") ?? 0;
         Thread.Sleep(600);
-        game.Shoot(Shot("6-share-money"));
+        game.Shoot(VideoWatching.Shot("6-share-money"));
         game.Click(C("ShareButton"));
         GameWindow.WaitFor(() => (game.Saved("money") ?? 0) > money, ScreenSeconds, "the run's money for the second share");
         Assert.Equal(2, Events(game, "gt_share_result"));

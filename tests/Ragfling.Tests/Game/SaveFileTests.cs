@@ -121,7 +121,7 @@ public sealed class SaveFileTests
             "dailyBonus = Int", "day?tag=count = Int", "day?tag=origin = DateTime", "easyKeys = Int", "equippedMask = Int",
             "firstGift = String", "gamePlayCount = Int", "gdpr?tag=adTracking = Bool", "gdpr?tag=analyticTracking = Bool",
             "giftKeys = Int", "level = Int", "maskCountTracking?tag=5 = String", "mission_10 = String", "mission_" + skin + " = String",
-            "money = Double", "moneyEarned = Int", "power?tag=level = Int",
+            "money = Double", "moneyEarned = Int", "notif = String", "power?tag=level = Int",
         }, saveRows);
     }
 

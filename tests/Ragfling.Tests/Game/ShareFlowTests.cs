@@ -38,6 +38,16 @@ public sealed class ShareFlowTests
         h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 4f, "the game over");
     }
 
+    /// <summary>Collects the game-over payout and waits for the reloaded scene's controller.</summary>
+    static GlobalControl CollectAndReload(GameHarness h)
+    {
+        int loads = h.Engine.SceneLoadCount;
+        h.Click("CollectButton");
+        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 2f, "the reload after the payout");
+        h.Step();
+        return h.Controller;
+    }
+
     /// <summary>Waits for the recorder to put the clip in place and the stop to be reported.</summary>
     static void UntilClipWritten(GameHarness h)
     {
@@ -90,11 +100,7 @@ public sealed class ShareFlowTests
             Params(Assert.Single(Named(h, "gt_get_item"))));
 
         // The next recorded run offers its money instead, and the share pays it.
-        int loads = h.Engine.SceneLoadCount;
-        h.Click("CollectButton");
-        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 2f, "the reload after the payout");
-        h.Step();
-        c = h.Controller;
+        c = CollectAndReload(h);
         RecordedRunAtRest(h, 300f);
         Assert.True(c.shareRewardItems[1].ActiveSelf && !c.shareRewardItems[0].ActiveSelf);
         double reward = c._gameStats.reward * 300f;
@@ -148,11 +154,7 @@ public sealed class ShareFlowTests
 
         h.China().FailRecording = false;
         h.China().FailShare = true;
-        int loads = h.Engine.SceneLoadCount;
-        h.Click("CollectButton");
-        h.StepUntil(() => h.Engine.SceneLoadCount > loads, 2f, "the reload");
-        h.Step();
-        c = h.Controller;
+        c = CollectAndReload(h);
         RecordedRunAtRest(h, 50f);
         UntilClipWritten(h);
         double money = c.money;

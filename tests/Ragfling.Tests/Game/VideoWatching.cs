@@ -20,23 +20,23 @@ static class VideoWatching
         return keep != null ? Path.Combine(keep, name + ".png") : WindowTest.TempPng(name);
     }
 
-    /// <summary>How many videos for the reason the analytics back end saw shown.</summary>
-    public static int VideosShown(this GameWindow game, string reason)
+    /// <summary>How many videos for the reason the analytics back end saw shown (in China, the platform's event log).</summary>
+    public static int VideosShown(this GameWindow game, string reason, bool china = false)
     {
         int n = 0;
-        foreach (var line in game.AnalyticsLines())
+        foreach (var line in china ? game.AnalyticsLines("china-eventlog.jsonl") : game.AnalyticsLines())
             if (line.Contains("\"gt_ad_show\"") && line.Contains($"\"ad_position\":\"{reason}\"")) n++;
         return n;
     }
 
     /// <summary>Watches the video for the reason, its <paramref name="nth"/> one, to the end of its countdown and closes it; takes a picture while it plays when named.</summary>
-    public static void Watch(this GameWindow game, string reason, string picture = "", int nth = 1)
+    public static void Watch(this GameWindow game, string reason, string picture = "", int nth = 1, bool china = false)
     {
         int w = game.Width, h = game.Height;
         var lowerStrip = new RectangleF(0, h * 0.8f, w, 40);
         var dial = new RectangleF(w / 2f - 80, h / 2f - 80, 160, 160);
         var close = WindowLayout.Centre(new RewardedVideoOverlay().CloseButton(w, h));
-        GameWindow.WaitFor(() => game.VideosShown(reason) == nth, ScreenSeconds, $"the video for \"{reason}\" to be shown");
+        GameWindow.WaitFor(() => game.VideosShown(reason, china) == nth, ScreenSeconds, $"the video for \"{reason}\" to be shown");
         game.WaitForColour(lowerStrip, UnderVideo, ScreenSeconds, "the video to cover the window");
         if (picture.Length > 0)
         {

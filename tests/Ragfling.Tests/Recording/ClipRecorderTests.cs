@@ -33,10 +33,10 @@ public class ClipRecorderTests
         var clip = new ClipRecorder(path, scheduler);
         for (int i = 0; i < 12; i++)
         {
-            Assert.True(clip.TryRent(1280, 720, out var frame));
+            // More frames than the writer holds at once: waiting for it, as a headless host does, keeps every one.
+            Assert.True(clip.TryRent(1280, 720, out var frame, waitForWriter: true));
             Solid(frame, (byte)(i * 20), 80, 160);
             clip.Submit(frame);
-            if (i % 3 == 2) Thread.Sleep(20);
         }
         Assert.Equal((320, 180), (clip.Width, clip.Height));
         Assert.False(File.Exists(path), "nothing at the clip's path before it ends");

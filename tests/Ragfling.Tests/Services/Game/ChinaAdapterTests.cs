@@ -89,7 +89,8 @@ public sealed class ChinaAdapterTests
 
         h.Overlay().Close();
         h.Step(2);
-        Assert.Equal(3, h.Engine.Saves.Load<int>("giftKeys"));
+        Assert.True(h.Controller.giftPanel!.ActiveSelf, "the reward filled the keys to three and opened a box with them");
+        Assert.Equal(0, h.Engine.Saves.Load<int>("giftKeys"));
         Assert.Equal(1, h.Engine.Saves.Load<int>("rewardedAdWatched"));
         Assert.True(ads.timer < 1f, "the close hid the video");
         Assert.Equal(2, h.China().LoadRequests.Count);
@@ -116,7 +117,7 @@ public sealed class ChinaAdapterTests
         h.Controller.showRewardedAd("openGift");
         h.Overlay().WatchToEnd();
         h.Step(2);
-        Assert.Equal(3, h.Engine.Saves.Load<int>("giftKeys"));
+        Assert.True(h.Controller.giftPanel!.ActiveSelf, "the replacement's reward opened a box");
     }
 
     [Fact]
