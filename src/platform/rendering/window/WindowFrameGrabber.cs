@@ -24,6 +24,8 @@ internal sealed unsafe class WindowFrameGrabber : IDisposable
 
     public void Grab(Engine engine, int width, int height)
     {
+        // A minimised window has nothing to show.
+        if (width < 1 || height < 1) return;
         if (!engine.Services.Capture.TryTake(engine.Time.UnscaledTime, width, height, out var clip, out var frame)) return;
         Rlgl.DrawRenderBatchActive();
         bool copied = !readWholeScreen && CopySmall(width, height, clip.Width, clip.Height, frame);
