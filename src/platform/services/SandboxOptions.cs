@@ -28,8 +28,11 @@ public sealed class SandboxOptions
     /// <summary>The verification flag the China sandbox reports with a reward.</summary>
     public bool ChinaRewardVerify { get; set; } = true;
 
-    /// <summary>A/B configuration the China sandbox reports after start-up; null reports none.</summary>
-    public string? ChinaAbConfig { get; set; } = "{\"upgradeProgression\":\"normal\"}";
+    /// <summary>
+    /// A/B configuration the China sandbox reports after start-up; null (the default) reports none, so the desktop plays
+    /// the default upgrade curves in both configurations and a test reports the experiment it wants.
+    /// </summary>
+    public string? ChinaAbConfig { get; set; }
 
     /// <summary>Push token of the sandbox; null makes a random one per process.</summary>
     public string? PushToken { get; set; }

@@ -144,7 +144,7 @@ public sealed class ShareFlowTests
     [Fact]
     public void A_failed_recording_start_leads_to_the_ordinary_game_over_and_a_failed_share_pays_nothing()
     {
-        using var h = Chinese(sandbox: new SandboxOptions { FailRecording = true, ChinaAbConfig = null });
+        using var h = Chinese(sandbox: new SandboxOptions { FailRecording = true });
         var c = h.Controller;
         RecordedRunAtRest(h, 50f);
         Assert.False(c.recording, "the recorder's failure cleared the flag");

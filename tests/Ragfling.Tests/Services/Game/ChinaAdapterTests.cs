@@ -7,10 +7,10 @@ namespace Ragfling.Tests.GameServices;
 [Collection("Game")]
 public sealed class ChinaAdapterTests
 {
-    /// <summary>A Chinese device whose first frame has started the platform; the sandbox reports no A/B configuration of its own.</summary>
+    /// <summary>A Chinese device whose first frame has started the platform.</summary>
     static GameHarness Chinese(Action<ISaveStore>? seed = null, SandboxOptions? sandbox = null)
     {
-        var h = ServicesTestKit.Boot(seed, SystemLanguage.ChineseSimplified, sandbox ?? new SandboxOptions { ChinaAbConfig = null });
+        var h = ServicesTestKit.Boot(seed, SystemLanguage.ChineseSimplified, sandbox);
         h.Step();
         return h;
     }
@@ -75,7 +75,7 @@ public sealed class ChinaAdapterTests
     [Fact]
     public void The_reward_is_paid_when_the_video_closes_even_with_a_false_verification_flag()
     {
-        using var h = Chinese(s => s.Save(5, "giftKeys"), new SandboxOptions { ChinaAbConfig = null, ChinaRewardVerify = false });
+        using var h = Chinese(s => s.Save(5, "giftKeys"), new SandboxOptions { ChinaRewardVerify = false });
         h.UntilVideoLoaded();
         var ads = advert.instance!;
         h.Controller.showRewardedAd("openGift");
