@@ -11,12 +11,12 @@ public static partial class GameSceneParts
     /// </summary>
     static void BuildPlayerGroupPopup(GameScene s, Node menu, InterfaceTexts text)
     {
-        var popup = UiKit.Panel(menu, "PlayerGroupPopup", new Vector2(0, 1), ShareLook.NoticePos, ShareLook.NoticeSize, InterfaceLook.Ink, Sprites.RoundedBox).Node;
-        UiKit.Label(popup, "Title", text.HealthTitle, new Vector2(0.5f, 1), new Vector2(-16, -30), new Vector2(300, 40), 28f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
-        UiKit.Label(popup, "Advice", text.HealthAdvice, UiKit.Center, new Vector2(0, -6), new Vector2(360, 116), 20f, Color.White);
-        UiKit.Label(popup, "Age", text.AgeHint, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(360, 28), 18f, InterfaceLook.Soft);
-        var close = UiKit.Button(popup, "CloseButton", "", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(40, 40), InterfaceLook.Off, () => popup.SetActive(false));
-        UiKit.Image(UiKit.Rect(close.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(20, 20)), Color.White, Sprites.Cross, false);
+        var popup = UiKit.Panel(menu, "PlayerGroupPopup", Vector2.Zero, ShareLook.NoticePos, ShareLook.NoticeSize, InterfaceLook.Ink, Sprites.RoundedBox).Node;
+        UiKit.Label(popup, "Title", text.HealthTitle, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(220, 24), 18f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
+        UiKit.Label(popup, "Advice", text.HealthAdvice, UiKit.Center, new Vector2(0, -1), new Vector2(300, 78), 15f, Color.White);
+        UiKit.Label(popup, "Age", text.AgeHint, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(300, 18), 13f, InterfaceLook.Soft);
+        var close = UiKit.Button(popup, "CloseButton", "", new Vector2(1, 1), new Vector2(-18, -18), new Vector2(28, 28), InterfaceLook.Off, () => popup.SetActive(false));
+        UiKit.Image(UiKit.Rect(close.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(14, 14)), Color.White, Sprites.Cross, false);
         popup.SetActive(false);
         s.Controller.playerGroupPopup = popup;
     }

@@ -13,13 +13,13 @@ public static class ShareLook
     public static readonly Color PandaWhite = new(0.97f, 0.97f, 0.95f);
     public static readonly Color PandaBlack = new(0.1f, 0.1f, 0.12f);
 
-    /// <summary>Above the PLAY button, below the best-distance card.</summary>
-    public static readonly Vector2 RecordButtonPos = new(-206, 262), RecordButtonSize = new(220, 64);
+    /// <summary>Just above PLAY, below the booster buttons.</summary>
+    public static readonly Vector2 RecordButtonPos = new(-206, 246), RecordButtonSize = new(220, 60);
     public static readonly Vector2 OfferCardSize = new(600, 400);
     /// <summary>Over the game-over card, a little larger all round.</summary>
     public static readonly Vector2 ShareCardPos = new(0, -20), ShareCardSize = new(680, 470);
-    /// <summary>Under the money badge, clear of the upgrade cards and the level progress.</summary>
-    public static readonly Vector2 NoticePos = new(212, -206), NoticeSize = new(384, 222);
+    /// <summary>Under the catapult, between the upgrade card and PLAY: the one stretch of the menu nothing else uses.</summary>
+    public static readonly Vector2 NoticePos = new(742, 68), NoticeSize = new(326, 128);
     public static readonly Vector2 CloseSize = new(56, 56);
 }
 

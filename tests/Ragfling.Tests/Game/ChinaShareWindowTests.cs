@@ -10,7 +10,7 @@ namespace Ragfling.Tests.Game;
 
 /// <summary>
 /// A Chinese player in the real window (--lang zh-CN), with the display's mouse: a recorded run is revived by a video
-/// of the China platform, the chain's game over offers the share, whose first success earns the panda mask; the next
+/// of the China platform, the chain's game over offers the share, whose first success unlocks the panda mask; the next
 /// recorded run's share pays its money. The clip the window recorded is checked as a GIF. Pictures of each screen are
 /// kept where RAGFLING_SHOTS names a folder.
 /// </summary>
@@ -38,7 +38,7 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "PlayButton", "RecordButton", "ReviveButton", "DeclineButton", "CollectButton", "ShareButton");
+        var at = WindowLayout.Of(Width, Height, "PlayButton", "RecordButton", "ReviveButton", "DeclineButton", "CollectButton", "ShareButton", "UnlockCloseButton");
         Vector2 C(string name) => WindowLayout.Centre(at[name]);
         var throwPoint = new Vector2(Width / 2f, Height / 2f);
         // The notice of the short-video app's stand-in runs along the bottom edge, left of the stamina bar.
@@ -80,9 +80,12 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
 
         game.Click(C("ShareButton"));
         GameWindow.WaitFor(() => game.Saved("freePanda") == 1, ScreenSeconds, "the panda mask for the first share");
-        GameWindow.WaitFor(() => game.Share(notice, Dark) > 0.5 && game.Share(at["ShareButton"], Share) < 0.1, ScreenSeconds,
-            "the clip's path shown over the game-over screen");
+        game.WaitForColour(at["UnlockCloseButton"], Go, ScreenSeconds, "the panda's unlock");
+        Assert.Equal((double)GlobalControl.PandaSkin, game.Saved("equippedMask"));
+        GameWindow.WaitFor(() => game.Share(notice, Dark) > 0.5, ScreenSeconds, "the clip's path shown over the game");
+        Thread.Sleep(800);
         game.Shoot(VideoWatching.Shot("5-shared"));
+        game.Click(C("UnlockCloseButton"));
         Assert.Equal(1, Events(game, "gt_share_result"));
 
         var clips = Directory.GetFiles(Path.Combine(folder.Path, "recordings"), "*.gif");

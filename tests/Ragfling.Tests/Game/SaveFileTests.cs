@@ -189,7 +189,7 @@ public sealed class SaveFileTests
         {
             "coinBooster = Int", "day?tag=count = Int", "day?tag=origin = DateTime", "equippedMask = Int", "gamePlayCount = Int",
             "gdpr?tag=adTracking = Bool", "gdpr?tag=analyticTracking = Bool", "highScore = Float", "level = Int",
-            "maskCountTracking?tag=5 = String", "mission_15 = String", "money = Double", "moneyEarned = Int",
+            "maskCountTracking?tag=5 = String", "mission_15 = String", "money = Double", "moneyEarned = Int", "notif = String",
             "rewardedAdWatched = Int", "staminaBooster = Int", "trial?tag=originalSkin = Int", "trial?tag=trialLeft = Int",
         }, saveRows);
     }

@@ -88,6 +88,10 @@ public sealed class ShareFlowTests
         h.Click("ShareButton");
         h.StepUntil(() => !c.sharePanel.ActiveSelf, 3f, "the share to succeed");
         Assert.True(h.Engine.Saves.Load<bool>("freePanda"));
+        Assert.Equal("completed", h.Engine.Saves.Load<string>("mission_" + GlobalControl.PandaSkin));
+        Assert.Equal(GlobalControl.PandaSkin, h.Engine.Saves.Load<int>("equippedMask"));
+        Assert.True(h.Node("UnlockPanel").ActiveSelf, "the panda's unlock is shown");
+        h.Click("UnlockCloseButton");
         Assert.Equal(clip.Path, Assert.Single(h.China().Shares).FilePaths.Single());
         Assert.Equal(SandboxChinaPlatform.SharedNotice + "\n" + clip.Path, h.Engine.Services.Notice.Text);
         Assert.True(c.curLvl > 1, "the throw passed the first level, so the share reports the level it reached");
