@@ -38,7 +38,7 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "PlayButton", "RecordButton", "ReviveButton", "DeclineButton", "CollectButton", "ShareButton", "UnlockCloseButton");
+        var at = WindowLayout.Of(Width, Height, "PlayButton", "RecordButton", "ReviveButton", "DeclineButton", "CollectButton", "ShareButton", "UnlockCloseButton", "WatchTrialButton", "DeclineTrialButton");
         Vector2 C(string name) => WindowLayout.Centre(at[name]);
         var throwPoint = new Vector2(Width / 2f, Height / 2f);
         // The notice of the short-video app's stand-in runs along the bottom edge, left of the stamina bar.
@@ -97,7 +97,7 @@ public sealed class ChinaShareWindowTests(ITestOutputHelper output)
         if (Environment.GetEnvironmentVariable("RAGFLING_SHOTS") is { } keep) File.Copy(clips[0], Path.Combine(keep, "window-clip.gif"), true);
 
         game.Click(C("CollectButton"));
-        game.WaitForColour(at["PlayButton"], Go, ScreenSeconds, "the menu after the payout");
+        game.WaitForMenu(at, ScreenSeconds);
         GameWindow.WaitFor(() => game.Share(at["RecordButton"], RecordDot) > 0.02, ScreenSeconds, "the record button again");
         game.Click(C("RecordButton"));
         Throw();
