@@ -13,8 +13,8 @@ public static class ShareLook
     public static readonly Color PandaWhite = new(0.97f, 0.97f, 0.95f);
     public static readonly Color PandaBlack = new(0.1f, 0.1f, 0.12f);
 
-    /// <summary>Just above PLAY, below the booster buttons.</summary>
-    public static readonly Vector2 RecordButtonPos = new(-206, 246), RecordButtonSize = new(220, 60);
+    /// <summary>Just below PLAY: the stretch above it holds the booster, high-score and settings buttons.</summary>
+    public static readonly Vector2 RecordButtonPos = new(-206, 48), RecordButtonSize = new(220, 60);
     public static readonly Vector2 OfferCardSize = new(600, 400);
     /// <summary>Over the game-over card, a little larger all round.</summary>
     public static readonly Vector2 ShareCardPos = new(0, -20), ShareCardSize = new(680, 470);
