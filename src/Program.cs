@@ -10,8 +10,7 @@ catch (ArgumentException e)
     return 2;
 }
 if (options.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
-// A clip of a replay is made without a window.
-if (!options.Headless && options.Clip == null && !DesktopHost.DisplayAvailable)
+if (!options.Headless && !DesktopHost.DisplayAvailable)
 {
     Console.Error.WriteLine("ragfling: the game needs a desktop session (DISPLAY and WAYLAND_DISPLAY are unset); start it from your desktop, or run it without a window with --headless");
     return 1;
@@ -53,5 +52,6 @@ using (var engine = new Engine(engineOptions))
     GameLauncher.Boot(engine, options, replay);
     exitCode = GameLauncher.Run(engine, options);
 }
+if (ReplayLauncher.ClipFailed) exitCode = 1;
 Log.CloseFile();
 return exitCode;

@@ -7,7 +7,7 @@ namespace Ragfling.Bench;
 /// What replays cost. Recording: each sampled physics step of the thrown ragdoll is timed twice, side by side in one
 /// run, the flight's own step (catapult, character, camera, the world and its contacts) and the recorder's work after
 /// it. Playback: whole headless frames of a quarter-speed replay of that run, against a 60 Hz frame's 16.7 ms.
-/// Writing: the replay file of the run, its size and the time to write it.
+/// Writing: the replay file of the run, its size and the time to write it; a 10 s clip of it, its encoding time and size.
 /// </summary>
 public static class ReplayBench
 {
@@ -67,6 +67,31 @@ public static class ReplayBench
         print($"replay: file of a {last.Duration:0.0} s run: {new FileInfo(file).Length / 1024.0:0.#} KB, written in {write.Elapsed.TotalMilliseconds:0.0} ms");
 
         Playback(print, engine, host, last, quick);
+        Clip(print, engine, host, last, game.Folder);
+    }
+
+    /// <summary>A 10 s clip of the run filmed headless, as --clip films one: the time until its file is in place, and its size.</summary>
+    static void Clip(Action<string> print, Engine engine, HeadlessHost host, RunRecording run, string folder)
+    {
+        var d = engine.FindComponent<ReplayDirector>(true)!;
+        d.Play(run);
+        d.clipMaxSeconds = 10;
+        string file = Path.Combine(folder, "bench.gif");
+        var sw = Stopwatch.StartNew();
+        d.StartClip(file, waitForWriter: true);
+        while (d.LastClip == null && sw.Elapsed.TotalSeconds < 300)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        sw.Stop();
+        d.Close();
+        if (d.LastClip is not { Written: true } clip)
+        {
+            print("replay: 10 s clip: not written");
+            return;
+        }
+        print($"replay: 10 s clip ({clip.Frames} frames, {d.clipWidth} px wide): encoded in {sw.Elapsed.TotalSeconds:0.00} s, {new FileInfo(file).Length / 1024.0:0} KB");
     }
 
     static void Playback(Action<string> print, Engine engine, HeadlessHost host, RunRecording run, bool quick)

@@ -10,7 +10,7 @@ public static class GameLauncher
         RagflingGame.Boot(engine, new GameOptions
         {
             Dev = options.Dev, Autoplay = options.Autoplay && replay == null, Demo = options.Demo,
-            Replay = replay, SkipStartup = replay != null,
+            Replay = replay, ReplayClip = replay != null ? options.Clip : null, SkipStartup = replay != null,
         });
 
     /// <summary>Runs until the game quits or the frame limit; returns the process's exit code.</summary>

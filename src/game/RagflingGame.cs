@@ -35,4 +35,6 @@ public sealed class GameOptions
     public bool SkipStartup { get; init; }
     /// <summary>A recording to play as soon as the game scene is up, quitting when it ends.</summary>
     public RunRecording? Replay { get; init; }
+    /// <summary>With <see cref="Replay"/>: the file its clip is filmed into, headless, before the game quits.</summary>
+    public string? ReplayClip { get; init; }
 }

@@ -8,6 +8,9 @@ namespace Ragfling;
 /// </summary>
 internal static class ReplayLauncher
 {
+    /// <summary>Set when --clip could not write its clip, so the process ends with an error.</summary>
+    public static bool ClipFailed;
+
     /// <summary>The replay file's recording, or null (with a line on the console) when it cannot be played.</summary>
     public static RunRecording? Load(string path)
     {
@@ -24,7 +27,7 @@ internal static class ReplayLauncher
         saves.Save(false, "gdpr?tag=analyticTracking");
         return new EngineOptions
         {
-            Headless = options.Headless || options.Clip != null,
+            Headless = options.Headless,
             Seed = options.Seed ?? Environment.TickCount,
             Language = options.Lang != null ? SystemLanguages.FromCulture(options.Lang) : null,
             DataFolder = Path.Combine(Path.GetTempPath(), "ragfling-replay-" + Environment.ProcessId),

@@ -41,10 +41,17 @@ public static partial class GameSceneParts
         director.panel = ReplayPanelBuilder.Build(engine, text, director);
         scene.Replays = director;
         director.playOnStart = scene.Options.Replay;
+        director.clipOnStart = scene.Options.ReplayClip;
         scene.Records = RecordsScreenBuilder.Build(scene, text, director);
         RunSummaryBuilder.CardButton(scene.RunSummary, "ReplayButton", text.Replay, RunSummaryBuilder.ReplayButtonPos, InterfaceLook.Video, () =>
         {
             if (log.Recorder is { } r) director.Play(r.Recording);
+        });
+        RunSummaryBuilder.CardButton(scene.RunSummary, "SaveClipButton", text.SaveClip, RunSummaryBuilder.ClipButtonPos, InterfaceLook.Tab, () =>
+        {
+            if (log.Recorder is not { } r) return;
+            director.Play(r.Recording);
+            director.SaveClip();
         });
     }
 
@@ -54,6 +61,11 @@ public static partial class GameSceneParts
         return scene.Engine.CreateNode("Replays").Add<ReplayDirector>(d =>
         {
             d.GlobalControl = scene.Controller;
+            d.clipFolder = scene.Engine.Options.DataFolder is { } data ? Path.Combine(data, ReplayTuning.ClipFolder) : null;
+            d.clipFramesPerSecond = ReplayTuning.ClipFramesPerSecond;
+            d.clipWidth = ReplayTuning.ClipWidth;
+            d.clipMaxSeconds = ReplayTuning.ClipMaxSeconds;
+            d.clipFramesPerUpdate = ReplayTuning.ClipFramesPerFrame;
             d.character = scene.Character;
             d.bones = ReplayTracks(scene)[..ReplayLayout.BoneCount];
             d.plainSkin = scene.Ragdoll.SkinMaterial;

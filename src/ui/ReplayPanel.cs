@@ -21,9 +21,13 @@ public sealed class ReplayPanel : Component
     public float markerTrackWidth = 1000f;
     public ReplayTexts texts = new(false);
     public float seekStep = 1f;
+    /// <summary>The clip's strip over the controls: its progress, then its file and a button that opens its folder.</summary>
+    public Node? clipStrip, openFolder;
+    public Image? clipFill;
+    public Text? clipLabel;
 
     ReplayDirector? director;
-    int shownSecond = -1, shownTotal = -1, shownSpeed = -1;
+    int shownSecond = -1, shownTotal = -1, shownSpeed = -1, shownPercent = -1;
     bool shownPaused, shownOrbit, shownFirst;
 
     public ReplayDirector? Director => director;
@@ -46,7 +50,8 @@ public sealed class ReplayPanel : Component
             title.Value = string.Format(c, texts.ReplayTitle, level, (int)metres);
         }
         PlaceMarkers(r, d.Duration);
-        shownSecond = shownTotal = shownSpeed = -1;
+        clipStrip?.SetActive(false);
+        shownSecond = shownTotal = shownSpeed = shownPercent = -1;
         shownFirst = true;
         Node.SetActive(true);
     }
@@ -100,7 +105,40 @@ public sealed class ReplayPanel : Component
             shownSpeed = d.SpeedIndex;
             for (int i = 0; i < speedFaces.Length; i++) speedFaces[i].Color = i == shownSpeed ? speedOn : speedOff;
         }
+        if (d.Filming) ShowClipProgress(d);
         shownFirst = false;
+    }
+
+    /// <summary>The clip's strip as the clip stands: being filmed, being written, written or failed.</summary>
+    public void ShowClip(ReplayDirector d)
+    {
+        if (clipStrip == null) return;
+        clipStrip.SetActive(true);
+        shownPercent = -1;
+        openFolder?.SetActive(false);
+        if (d.Filming) { ShowClipProgress(d); return; }
+        if (clipFill != null) clipFill.FillAmount = 1f;
+        var c = CultureInfo.InvariantCulture;
+        if (d.FinishingClip) Set(clipLabel, texts.ClipWriting);
+        else if (d.LastClip is { } clip)
+        {
+            Set(clipLabel, clip.Written ? string.Format(c, texts.ClipSaved, clip.Path) : string.Format(c, texts.ClipFailed, clip.Error));
+            openFolder?.SetActive(clip.Written);
+        }
+    }
+
+    void ShowClipProgress(ReplayDirector d)
+    {
+        int percent = (int)(d.ClipProgress * 100f);
+        if (percent == shownPercent) return;
+        shownPercent = percent;
+        if (clipFill != null) clipFill.FillAmount = d.ClipProgress;
+        Set(clipLabel, string.Format(CultureInfo.InvariantCulture, texts.ClipMaking, percent));
+    }
+
+    static void Set(Text? label, string text)
+    {
+        if (label != null) label.Value = text;
     }
 
     static string Clock(int seconds) => (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
@@ -110,6 +148,12 @@ public sealed class ReplayPanel : Component
         var d = director;
         if (d == null || !d.Playing) return;
         var input = Input;
+        // While a clip is filmed the replay holds still; only closing it is offered.
+        if (d.Filming)
+        {
+            if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)) d.Close();
+            return;
+        }
         if (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.West)) d.TogglePause();
         if (input.GetKeyDown(Key.A) || input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) d.Seek(d.Seconds - seekStep);
         if (input.GetKeyDown(Key.D) || input.GetGamepadButtonDown(GamepadButton.RightShoulder)) d.Seek(d.Seconds + seekStep);

@@ -41,12 +41,15 @@ public sealed partial class ReplayDirector : Component
 
     /// <summary>A recording to play as the scene comes up (the command line's --replay); the game quits when it ends.</summary>
     public RunRecording? playOnStart;
+    /// <summary>With <see cref="playOnStart"/>: film it into this file instead of showing it (--clip), then quit.</summary>
+    public string? clipOnStart;
 
     protected override void Start()
     {
         if (playOnStart == null) return;
-        quitAtEnd = true;
         Play(playOnStart);
+        if (clipOnStart != null) FilmAndQuit(clipOnStart);
+        else quitAtEnd = true;
     }
 
     /// <summary>Plays the recording from its start; <paramref name="ended"/> runs once the replay is closed.</summary>
@@ -93,6 +96,7 @@ public sealed partial class ReplayDirector : Component
     public void Close()
     {
         if (!Playing) return;
+        AbortClip();
         Playing = false;
         ReleaseProps();
         RestoreScene();
@@ -106,6 +110,12 @@ public sealed partial class ReplayDirector : Component
     protected override void Update()
     {
         if (!Playing) return;
+        if (Filming)
+        {
+            Film();
+            Apply();
+            return;
+        }
         if (!Paused)
         {
             Seconds += Time.DeltaTime * Speed;
@@ -122,10 +132,19 @@ public sealed partial class ReplayDirector : Component
 
     protected override void OnDestroy() => ReleaseProps();
 
-    /// <summary>Everything at the replay's moment: the figure, its looks, the catapult, the course and the camera.</summary>
+    /// <summary>Everything at the replay's moment: the scene, the blasts just passed, the controls.</summary>
     void Apply()
     {
         float t = Seconds;
+        int step = PoseScene(t);
+        if (!Paused && step > lastStep && lastStep >= 0) PlayEffects(lastStep + 1, step, Origin);
+        lastStep = step;
+        panel?.Show(t, playback.Value(t, ReplayLayout.DistanceValue));
+    }
+
+    /// <summary>The figure, its looks, the catapult, the course and the camera at <paramref name="t"/>; returns the step shown.</summary>
+    int PoseScene(float t)
+    {
         playback.Pose(t, 0, out var root, out _);
         var origin = new Vector3(0, 0, MathF.Round(root.Z / originStep) * originStep);
         Origin = origin;
@@ -138,11 +157,8 @@ public sealed partial class ReplayDirector : Component
 
         int step = playback.StepAt(t);
         LayCourse(step, origin);
-        if (!Paused && step > lastStep && lastStep >= 0) PlayEffects(lastStep + 1, step, origin);
-        lastStep = step;
-
         PlaceCamera(t, root - origin, origin);
-        panel?.Show(t, playback.Value(t, ReplayLayout.DistanceValue));
+        return step;
     }
 
     /// <summary>The blasts of the steps just played, where they went off.</summary>

@@ -60,6 +60,8 @@ public sealed class AppOptions
         }
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless");
         if (o.Clip != null && o.Replay == null) throw new ArgumentException("--clip needs --replay <file>: the clip is made of a replay");
+        // A clip is filmed off screen: no window opens for it.
+        if (o.Clip != null) o.Headless = true;
         return o;
     }
 

@@ -63,6 +63,10 @@ public sealed class ClipRecorder
     public int FramesTaken { get { lock (gate) return taken; } }
     public int FramesDropped { get { lock (gate) return dropped; } }
     public bool IsFinishing { get { lock (gate) return finishing || aborted; } }
+    /// <summary>A frame can be rented now without waiting or dropping one: the clip is open, not full, and the writer has caught up.</summary>
+    public bool HasFreeFrame { get { lock (gate) return !finishing && !aborted && failed == null && taken < maxFrames && (Width == 0 || free.Count > 0); } }
+    /// <summary>The writer stopped on an error; <see cref="Finish"/> reports it.</summary>
+    public bool HasFailed { get { lock (gate) return failed != null; } }
 
     /// <summary>
     /// A free frame sized for the clip; the first call fixes the clip's size from the screen's shape. False when the

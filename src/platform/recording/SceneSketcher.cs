@@ -26,12 +26,12 @@ internal sealed class SceneSketcher
     }
 
     /// <summary>Notes what the frame shows, for interface rectangles scaled from the screen to the clip by <paramref name="scale"/>.</summary>
-    internal void Sketch(ClipFrame frame, float scale)
+    internal void Sketch(ClipFrame frame, float scale, bool withInterface = true)
     {
         frame.Kind = ClipFrame.Form.Sketch;
         frame.ClearSketch();
         SketchScene(frame);
-        SketchInterface(frame, scale);
+        if (withInterface) SketchInterface(frame, scale);
     }
 
     void SketchScene(ClipFrame frame)

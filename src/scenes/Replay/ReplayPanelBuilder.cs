@@ -36,6 +36,7 @@ public static class ReplayPanelBuilder
     const float TrackWidth = 1000f;
     static readonly Vector2 BarPos = new(0, 84), BarSize = new(1220, 148);
     const float ScrubY = 38f, ButtonsY = -28f, ButtonHeight = 56f;
+    static readonly Vector2 ClipStripPos = new(0, 196), ClipStripSize = new(1040, 64);
 
     public static ReplayPanel Build(Engine engine, ReplayTexts text, ReplayDirector director)
     {
@@ -81,6 +82,17 @@ public static class ReplayPanelBuilder
             speedFaces[i] = b.Node.GetComponent<Image>()!;
         }
         var camera = Btn("ReplayCamera", text.OrbitCamera, 44, 220, InterfaceLook.Tab, director.ToggleCamera);
+        Btn("ReplaySaveClip", text.SaveClip, 272, 200, InterfaceLook.Video, director.SaveClip);
+
+        // The clip's strip, over the controls while a clip is made and after.
+        var strip = UiKit.Panel(root, "ClipStrip", new Vector2(0.5f, 0), ClipStripPos, ClipStripSize, InterfaceLook.Ink, Sprites.RoundedBox).Node;
+        strip.GetComponent<Image>()!.RaycastTarget = false;
+        var clipTrack = UiKit.Panel(strip, "Track", UiKit.Center, new Vector2(-110, -16), new Vector2(760, 8), ReplayLook.Track, Sprites.RoundedBox);
+        clipTrack.RaycastTarget = false;
+        var clipFill = UiKit.Fill(clipTrack.Node, "Fill", UiKit.Center, Vector2.Zero, new Vector2(760, 8), InterfaceLook.Go, FillMethod.Horizontal, 0f);
+        var clipLabel = UiKit.Label(strip, "Text", "", UiKit.Center, new Vector2(-110, 8), new Vector2(760, 30), 18f, Color.White, TextAnchor.MiddleLeft);
+        var open = UiKit.Button(strip, "ReplayOpenFolder", text.OpenFolder, UiKit.Center, new Vector2(400, 0), new Vector2(190, 48), InterfaceLook.Tab, director.OpenClipFolder, 20f);
+        strip.SetActive(false);
         Btn("ReplayClose", text.Close, 490, 170, InterfaceLook.Off, director.Close);
 
         var panel = root.Add<ReplayPanel>(p =>
@@ -97,6 +109,10 @@ public static class ReplayPanelBuilder
             p.markers = markers;
             p.markerTrackWidth = TrackWidth;
             p.texts = text;
+            p.clipStrip = strip;
+            p.clipFill = clipFill;
+            p.clipLabel = clipLabel;
+            p.openFolder = open.Node;
         });
         scrub.OnValueChanged.AddListener(panel.Scrubbed);
         root.SetActive(false);

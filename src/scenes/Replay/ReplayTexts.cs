@@ -46,4 +46,12 @@ public sealed class ReplayTexts(bool chinese)
     public string Totals => T("{0} runs · {1} km · {2}:{3} in the air · {4} trampolines · {5} crates · {6} keys · ${7} earned",
         "{0} 局 · {1} 公里 · 空中 {2}:{3} · 蹦床 {4} · 炸药箱 {5} · 钥匙 {6} · 收益 ${7}");
     public string NoRuns => T("No runs yet. Throw one!", "还没有记录，快去弹射吧！");
+    /// <summary>{0} the whole per cent filmed.</summary>
+    public string ClipMaking => T("Making the clip… {0}%", "正在生成片段… {0}%");
+    public string ClipWriting => T("Writing the clip…", "正在写入片段…");
+    /// <summary>{0} the clip's file.</summary>
+    public string ClipSaved => T("Clip saved: {0}", "片段已保存：{0}");
+    /// <summary>{0} why not.</summary>
+    public string ClipFailed => T("The clip could not be saved: {0}", "片段无法保存：{0}");
+    public string OpenFolder => T("OPEN FOLDER", "打开文件夹");
 }

@@ -10,10 +10,10 @@ public sealed class ReplayCommandTests
     [Theory]
     [InlineData(new[] { "--replay", "run.rfr" }, "run.rfr", null)]
     [InlineData(new[] { "--replay", "run.rfr", "--clip", "out.gif" }, "run.rfr", "out.gif")]
-    public void The_command_line_names_a_replay_and_its_clip(string[] args, string replay, string? clip)
+    public void The_command_line_names_a_replay_and_its_clip_which_is_made_headless(string[] args, string replay, string? clip)
     {
         var o = AppOptions.Parse(args);
-        Assert.Equal((replay, clip), (o.Replay, o.Clip));
+        Assert.Equal((replay, clip, clip != null), (o.Replay, o.Clip, o.Headless));
     }
 
     [Fact]
