@@ -47,8 +47,8 @@ public sealed class ReplayTexts(bool chinese)
         "{0} 局 · {1} 公里 · 空中 {2}:{3} · 蹦床 {4} · 炸药箱 {5} · 钥匙 {6} · 收益 ${7}");
     public string NoRuns => T("No runs yet. Throw one!", "还没有记录，快去弹射吧！");
     /// <summary>{0} the whole per cent filmed.</summary>
-    public string ClipMaking => T("Making the clip… {0}%", "正在生成片段… {0}%");
-    public string ClipWriting => T("Writing the clip…", "正在写入片段…");
+    public string ClipMaking => T("Making the clip... {0}%", "正在生成片段… {0}%");
+    public string ClipWriting => T("Writing the clip...", "正在写入片段…");
     /// <summary>{0} the clip's file.</summary>
     public string ClipSaved => T("Clip saved: {0}", "片段已保存：{0}");
     /// <summary>{0} why not.</summary>
