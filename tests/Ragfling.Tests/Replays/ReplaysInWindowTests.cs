@@ -9,7 +9,8 @@ namespace Ragfling.Tests.Replays;
 
 /// <summary>
 /// A returning player in the real window throws a run, reads its summary, watches it again at a quarter speed from the
-/// free camera, collects, and opens the records screen with the run on its plot. Every wait is on what the screen shows.
+/// free camera, saves a clip of it, collects, and opens the records screen with the run on its plot. Every wait is on
+/// what the screen shows.
 /// </summary>
 [Collection("Window")]
 public sealed class ReplaysInWindowTests(ITestOutputHelper output)
@@ -18,13 +19,13 @@ public sealed class ReplaysInWindowTests(ITestOutputHelper output)
     const double ScreenSeconds = 20;
 
     [Fact]
-    public void A_run_is_summed_up_replayed_slowly_from_the_free_camera_and_plotted_on_the_records_screen()
+    public void A_run_is_summed_up_replayed_slowly_from_the_free_camera_filmed_into_a_clip_and_plotted_on_the_records_screen()
     {
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
         var at = WindowLayout.Of(Width, Height, "PlayButton", "CollectButton", "WatchTrialButton", "DeclineTrialButton", "ReplayButton", "RunSummary",
-            "ReplayPause", "ReplaySpeed0.25x", "ReplaySpeed1x", "RecordsButton", "RecordsClose", "Plot");
+            "ReplayPause", "ReplaySpeed0.25x", "ReplaySpeed1x", "ReplaySaveClip", "ReplayOpenFolder", "RecordsButton", "RecordsClose", "Plot");
         Vector2 C(string name) => WindowLayout.Centre(at[name]);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
         GameKit.Seed(folder.Path, s =>
@@ -57,6 +58,12 @@ public sealed class ReplaysInWindowTests(ITestOutputHelper output)
         // The free camera looks from the side: the picture changes at once, though the replay creeps on at a quarter speed.
         GameWindow.WaitFor(() => Difference(runCamera, Pixels(game, scene)) > 0.2, ScreenSeconds, "the free camera's view");
         game.Shoot(WindowTest.TempPng("replays-quarter-speed-free-camera"));
+
+        // A clip is filmed off screen while the window goes on; its folder's button shows once the file is in place.
+        game.Click(C("ReplaySaveClip"));
+        game.WaitForColour(at["ReplayOpenFolder"], ScreenColours.Near(InterfaceLook.Tab), 120, "the saved clip's note");
+        var clip = Assert.Single(Directory.GetFiles(Path.Combine(folder.Path, "clips"), "*.gif"));
+        Assert.True(new FileInfo(clip).Length > 10_000, "the clip has its frames");
 
         game.Key("Escape");
         game.WaitForColour(at["CollectButton"], ScreenColours.Go, ScreenSeconds, "the game-over screen back after the replay");
