@@ -127,7 +127,9 @@ public sealed class ShopPagerTests
         var group = shop.GetComponent<MenuGroup>()!;
         for (int round = 0; round < 2; round++)
         {
-            h.Click("ShopButton");
+            // Opened the second time as the other panels are, through their fade.
+            if (round == 0) h.Click("ShopButton");
+            else GlobalControl.ShowPanel(shop, true);
             h.Step();
             Assert.True(group.IsFading && group.panel!.Alpha < 1f, $"round {round}: the shop fades in");
             // A quick press on its close button in the fade neither closes it nor falls through to the menu.
@@ -141,6 +143,9 @@ public sealed class ShopPagerTests
             h.Click("ShopCloseButton");
             Assert.False(shop.ActiveSelf, $"round {round}: closed once shown");
         }
+        GlobalControl.ShowPanel(shop, true);
+        GlobalControl.ShowPanel(shop, false);
+        Assert.False(shop.ActiveSelf, "a fade out switches it off");
     }
 
     /// <summary>Opens the shop from its per-frame call, as a script of the scene would.</summary>
