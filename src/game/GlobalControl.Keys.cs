@@ -21,6 +21,8 @@ public sealed partial class GlobalControl
     const float KeyIconPunchSeconds = 0.5f;
     const int KeyIconPunchVibrato = 5;
     const float KeyIconPunchElasticity = 1f;
+    /// <summary>A developer's key goes where the character will be this soon: close enough to stay on its path.</summary>
+    const float DevKeyLeadSeconds = 0.1f;
 
     // ---------- keys and gifts (scene) ----------
     /// <summary>The key count alone, shown in the China configuration.</summary>
@@ -179,6 +181,23 @@ public sealed partial class GlobalControl
         }
         TrackItem("Mask", "Mask", "Mystery gift", Str(skin));
         missionManager?.giveMysteryUnlock(skin);
+    }
+
+    /// <summary>
+    /// Developer builds: G (for gift) puts a still key just ahead of the flying character, so that a scripted run can
+    /// collect keys through the real pickup without waiting for the course to float one into its path.
+    /// </summary>
+    void DropKeyAhead()
+    {
+        if (character == null || !character.launched || isGameover || keyPrefab == null) return;
+        var body = character.rb;
+        var at = body.Position + body.Velocity * DevKeyLeadSeconds;
+        var key = Engine.Pool.Spawn(keyPrefab, at, Quaternion.Identity);
+        if (key == null) return;
+        key.LocalScale = Vector3.One;
+        if (key.GetComponent<giftKey>() is { } hover) hover.movementBounds = new Bounds(at, Vector3.Zero);
+        spawnedKeys++;
+        Log.Info($"developer key: a gift key dropped ahead of the character at {at}");
     }
 
     /// <summary>The gift panel's collect control: the panel goes and the key button shows the keys left.</summary>

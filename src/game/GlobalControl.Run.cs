@@ -48,7 +48,9 @@ public sealed partial class GlobalControl
 
     protected override void Update()
     {
-        if (!devBuild || !Input.GetKeyDown(Key.Space)) return;
+        if (!devBuild) return;
+        if (Input.GetKeyDown(Key.G)) DropKeyAhead();
+        if (!Input.GetKeyDown(Key.Space)) return;
         var saves = Engine.Saves;
         if (saves.Exists("autoplay")) saves.Delete("autoplay");
         else saves.Save(true, "autoplay");

@@ -43,11 +43,13 @@ sealed class GameWindow : IDisposable
     public int Height => bounds.height;
 
     /// <summary>Starts the game on the data folder and waits for its window; its output goes to the test's log.</summary>
-    public static GameWindow Launch(X11Pointer pointer, string folder, int frames, string png, ITestOutputHelper output, string lang = "en-US")
+    public static GameWindow Launch(X11Pointer pointer, string folder, int frames, string png, ITestOutputHelper output, string lang = "en-US",
+        params string[] more)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { typeof(RagflingGame).Assembly.Location, "--data-dir", folder, "--lang", lang, "--frames", frames.ToString(), "--screenshot", png })
             start.ArgumentList.Add(a);
+        foreach (var a in more) start.ArgumentList.Add(a);
         var p = Process.Start(start)!;
         p.OutputDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("stderr: " + e.Data); };

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Ragfling.Tests.Game;
 
 /// <summary>
-/// A returning player in the real window, with the display's mouse: the keys of earlier runs open a gift box, the
+/// A returning player in the real window, with the display's mouse: the keys picked up in a run open a gift box, the
 /// offline bonus of ten minutes away is collected plainly, and on the start a day after the first the daily bonus
 /// shows its ladder at day 1 and the next offline bonus is doubled by a video. Pictures are kept where RAGFLING_SHOTS
 /// names a folder.
@@ -24,13 +24,27 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
 
     static readonly Func<byte, byte, byte, bool> Go = ScreenColours.Go, Video = ScreenColours.Video, Gold = ScreenColours.Near(InterfaceLook.Gold, 30);
 
-    /// <summary>The saves of a player ten minutes after a quit, with the consent given.</summary>
-    static void Returning(ISaveStore s)
+    static void Consented(ISaveStore s)
     {
         s.Save(true, "gdpr?tag=adTracking");
         s.Save(true, "gdpr?tag=analyticTracking");
+    }
+
+    /// <summary>The saves of a player ten minutes after a quit, with the consent given.</summary>
+    static void Returning(ISaveStore s)
+    {
+        Consented(s);
         s.Save(DateTime.Now.AddMinutes(-10), "lastPlayed");
     }
+
+    /// <summary>The key button offers the box: its icon pulses, so two looks at it differ.</summary>
+    static void WaitForPulse(GameWindow game, RectangleF icon) =>
+        GameWindow.WaitFor(() =>
+        {
+            double before = game.Share(icon, Gold);
+            Thread.Sleep(120);
+            return Math.Abs(game.Share(icon, Gold) - before) > 0.01;
+        }, ScreenSeconds, "the key icon to pulse");
 
     /// <summary>The plain (-1) or video (+1) button of a pair while both show, from the pair's holder, which never moves.</summary>
     static RectangleF PairButton(RectangleF holder, int side)
@@ -49,13 +63,39 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButtons", "DailyButtons", "Day1", "Day2", "Day3", "Day7");
+        var at = WindowLayout.Of(Width, Height, "PlayButton", "CollectButton", "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButtons", "DailyButtons", "Day1", "Day2", "Day3", "Day7");
         var offlineCollect = PairButton(at["OfflineButtons"], -1);
         var offlineVideo = PairButton(at["OfflineButtons"], 1);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
 
-        // Three keys from earlier runs, and ten minutes away since the last quit.
-        GameKit.Seed(folder.Path, s => { Returning(s); s.Save(3, "giftKeys"); });
+        // A run in a developer build, whose G key drops a gift key ahead of the flying character: the real pickup
+        // counts each one, and the menu after the run offers the box.
+        GameKit.Seed(folder.Path, Consented);
+        using (var game = GameWindow.Launch(pointer!, folder.Path, Frames, WindowTest.TempPng("gifts-0"), output, "en-US", "--dev"))
+        {
+            game.WaitForColour(at["PlayButton"], Go, 60, "the start menu");
+            Thread.Sleep(1000);
+            game.Click(WindowLayout.Centre(at["PlayButton"]));
+            GameWindow.WaitFor(() => game.Share(at["PlayButton"], Go) < 0.5, ScreenSeconds, "the menu to give way to the game panel");
+            Thread.Sleep(500);
+            game.Click(new Vector2(Width / 2f, Height / 2f), holdMs: 200);
+            Thread.Sleep(800);
+            for (int k = 1; k <= GlobalControl.KeysPerGift; k++)
+            {
+                game.Key("g");
+                int want = k;
+                GameWindow.WaitFor(() => game.Saved("giftKeys") == want, ScreenSeconds, $"key {k} to be picked up in flight");
+                if (k == 1) game.Shoot(VideoWatching.Shot("0-key-picked-up"));
+            }
+            Assert.Equal(3d, game.Saved("easyKeys"));
+            GameWindow.WaitFor(() => game.Saved("gamePlayCount") == 1, 90, "the run to end in the game-over screen");
+            game.WaitForColour(at["CollectButton"], Go, ScreenSeconds, "the collect button");
+            game.Click(WindowLayout.Centre(at["CollectButton"]));
+            WaitForPulse(game, at["KeyIcon"]);
+        }
+
+        // Ten minutes away since the last quit; the developer build's money is put back to a player's.
+        GameKit.Seed(folder.Path, s => { Returning(s); s.Delete("money"); });
         using (var game = GameWindow.Launch(pointer!, folder.Path, Frames, WindowTest.TempPng("gifts-1"), output))
         {
             game.WaitForColour(offlineVideo, Video, 60, "the offline bonus with its video button");
@@ -66,14 +106,7 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
             GameWindow.WaitFor(() => game.Saved("money") != null, ScreenSeconds, "the offline bonus to be paid");
             Assert.InRange(game.Saved("money")!.Value - 1000, TenMinutesPay, TenMinutesPay + StartupSlack);
 
-            // The key button offers the box: its icon pulses, so two looks at it differ.
-            var icon = at["KeyIcon"];
-            GameWindow.WaitFor(() =>
-            {
-                double before = game.Share(icon, Gold);
-                Thread.Sleep(120);
-                return Math.Abs(game.Share(icon, Gold) - before) > 0.01;
-            }, ScreenSeconds, "the key icon to pulse");
+            WaitForPulse(game, at["KeyIcon"]);
             game.Shoot(VideoWatching.Shot("2-open-gift"));
 
             game.Click(WindowLayout.Centre(at["KeyButton"]));
