@@ -63,7 +63,7 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "PlayButton", "CollectButton", "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButtons", "DailyButtons", "Day1", "Day2", "Day3", "Day7");
+        var at = WindowLayout.Of(Width, Height, "PlayButton", "CollectButton", "WatchTrialButton", "DeclineTrialButton", "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButtons", "DailyButtons", "Day1", "Day2", "Day3", "Day7");
         var offlineCollect = PairButton(at["OfflineButtons"], -1);
         var offlineVideo = PairButton(at["OfflineButtons"], 1);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
@@ -91,6 +91,7 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
             GameWindow.WaitFor(() => game.Saved("gamePlayCount") == 1, 90, "the run to end in the game-over screen");
             game.WaitForColour(at["CollectButton"], Go, ScreenSeconds, "the collect button");
             game.Click(WindowLayout.Centre(at["CollectButton"]));
+            game.WaitForMenu(at, ScreenSeconds);
             WaitForPulse(game, at["KeyIcon"]);
         }
 
@@ -105,6 +106,8 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
             game.Click(WindowLayout.Centre(offlineCollect));
             GameWindow.WaitFor(() => game.Saved("money") != null, ScreenSeconds, "the offline bonus to be paid");
             Assert.InRange(game.Saved("money")!.Value - 1000, TenMinutesPay, TenMinutesPay + StartupSlack);
+            // A start after one run may offer a skin trial under the bonus.
+            game.WaitForMenu(at, ScreenSeconds);
 
             WaitForPulse(game, at["KeyIcon"]);
             game.Shoot(VideoWatching.Shot("2-open-gift"));
