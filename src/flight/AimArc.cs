@@ -80,6 +80,7 @@ public sealed class AimArc : Component
             Stamina = controller.simpleGameLogic ? float.MaxValue : controller.stamina,
             GroundHeight = 0f,
             MaxSeconds = maxSeconds,
+            RootShare = catapult.RootMassShare,
         }, buffer);
         return at;
     }

@@ -31,7 +31,7 @@ public sealed partial class Catapult
         top.LocalRotation = TopRotation(turn);
         bucket.LocalRotation = BucketRotation(angle);
         position = character.Node.Position;
-        velocity = bucket.Right * (speed * ReleaseSpeedPerSwingSpeed) * ReleasedMassShare();
+        velocity = bucket.Right * (speed * ReleaseSpeedPerSwingSpeed) * RootMassShare;
         bucket.LocalRotation = bucketRest;
         top.LocalRotation = topRest;
     }
@@ -39,9 +39,12 @@ public sealed partial class Catapult
     float releasedMassShare = -1f;
 
     /// <summary>
-    /// Only the first body is given the release speed; the joints share its momentum with the limbs at once, so the
-    /// character as a whole flies off at the first body's share of the mass.
+    /// The first body's share of the character's mass. Only that body is given the release speed (and later every
+    /// push of the flight); the joints share its momentum with the limbs at once, so the character as a whole flies
+    /// off at that share of it.
     /// </summary>
+    public float RootMassShare => releasedMassShare >= 0f ? releasedMassShare : ReleasedMassShare();
+
     float ReleasedMassShare()
     {
         if (releasedMassShare >= 0f) return releasedMassShare;

@@ -5,7 +5,8 @@ namespace Ragfling;
 /// <summary>
 /// Where a throw goes, flown ahead by the character's own motion rules on its root body: gravity and drag, sideways
 /// speed cancelled at speed, powered flight with its height hold, the speed limit and the tired drag once stamina is
-/// gone. Hazards, pickups, steering and the limbs' pull are not foreseen.
+/// gone. Those rules push the root body alone and the joints share every push with the limbs, so the body as a whole
+/// takes the root's share of the mass of each; gravity pulls every body. Hazards, pickups and steering are not foreseen.
 /// </summary>
 public static class ThrowPredictor
 {
@@ -14,6 +15,8 @@ public static class ThrowPredictor
     {
         public Vector3 Position, Velocity, Gravity;
         public float Step, Drag, FlyTime, JetpackSpeed, MaxVelocity, Stamina, GroundHeight, MaxSeconds;
+        /// <summary>The root body's share of the character's mass (1 for a body alone).</summary>
+        public float RootShare;
     }
 
     const float GravityCancel = 0.9f, MaxPush = 50f, TiredDrag = 0.175f, PoweredStaminaDivisor = 1.5f, SidewaysCancelSpeed = 1f;
@@ -38,7 +41,7 @@ public static class ThrowPredictor
     {
         Vector3 p = f.Position, v = f.Velocity;
         float flyTime = f.FlyTime, stamina = f.Stamina, oldY = 0f, dt = f.Step;
-        float damping = 1f / (1f + f.Drag * dt);
+        float share = f.RootShare, damping = 1f / (1f + share * f.Drag * dt);
         int maxSteps = (int)(f.MaxSeconds / dt);
         int next = 0;
         int last = samples != null ? samples.Length - 1 : 0;
@@ -47,7 +50,7 @@ public static class ThrowPredictor
         for (; step < maxSteps; step++)
         {
             if (samples != null) Record(samples, ref next, last, step, total, p);
-            Vector3 a = f.Gravity;
+            Vector3 a = Vector3.Zero;
             bool powered = flyTime > 0f;
             if (powered)
             {
@@ -62,9 +65,9 @@ public static class ThrowPredictor
             if (speed > f.MaxVelocity) a -= v * (speed - f.MaxVelocity);
             if (speed > SidewaysCancelSpeed) v.X = 0f;
             if (stamina > 0f) stamina -= powered ? dt / PoweredStaminaDivisor : dt;
-            else if (speed > SidewaysCancelSpeed) v.Z *= 1f - TiredDrag * dt;
+            else if (speed > SidewaysCancelSpeed) v.Z *= 1f - share * TiredDrag * dt;
 
-            v += a * dt;
+            v += (f.Gravity + share * a) * dt;
             v *= damping;
             if (holdY) v.Y = 0f;
             p += v * dt;

@@ -63,7 +63,7 @@ public sealed class AimArcTests
         {
             Position = start, Velocity = velocity, Gravity = WorldPhysicsTuning.Gravity, Step = WorldPhysicsTuning.PhysicsStep,
             Drag = ball.GetComponent<Rigidbody>()!.Drag, FlyTime = flyTime, JetpackSpeed = ball.jetpackSpeed, MaxVelocity = ball.maxVelocity,
-            Stamina = float.MaxValue, GroundHeight = 0f, MaxSeconds = 30f,
+            Stamina = float.MaxValue, GroundHeight = 0f, MaxSeconds = 30f, RootShare = 1f,
         }, samples);
 
         float peak = 0f;
@@ -81,13 +81,16 @@ public sealed class AimArcTests
         Assert.Equal(landed.X, samples[^1].X, 1);
     }
 
+    /// <summary>With powered flight the arc once flew twice as far as the ragdoll, whose limbs share every push.</summary>
     [Theory]
-    [InlineData(0f)]
-    [InlineData(1f)]
-    public void A_real_throw_first_touches_the_ground_where_the_arc_lands(float secondsTiltedUp)
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 3f)]
+    public void A_real_throw_first_touches_the_ground_where_the_arc_lands(float secondsTiltedUp, float poweredSeconds)
     {
         using var h = FlightKit.Boot();
         FlightKit.LeaveMenu(h);
+        h.Controller.character.flyTime = poweredSeconds;
         h.Input.SetAxis("Vertical", 1f);
         h.StepSeconds(secondsTiltedUp);
         h.Input.ClearAxes();
