@@ -7,14 +7,14 @@ namespace Ragfling;
 /// The progression record's own values. The curve sets fix the stat bases (every first upgrade costs 1000, the
 /// starting money, and pays or adds one step); these set how long each level is and how fast prices climb. They are
 /// tuned to the flight as it plays, with the bench's greedy bot (`--bot greedy`, three seeds): an unupgraded first
-/// throw flies about 340 m and pays about $170; with a second of powered flight the throw reaches 700 to 800 m; from
-/// power level 10 on each level adds about 200 m, the flight being at its top speed.
+/// throw flies about 340 m and pays about $170; half a second of powered flight (power level 2) takes it to about 800 m
+/// and a second to about 1 km; from power level 10 on each level adds about 200 m.
 /// <code>
 /// value                  chosen  why
 /// baseXp                 140 m   level 1's goal is 159 m: the first throw passes it and most of level 2, and zone 1 (levels 1
 ///                                to 5 in one throw, 904 m) asks for the first power level or two, a handful of runs away
 /// xpIncMultiplier        1.065   6.5 % further per level, 37 % per zone: zone 8 asks 8.2 km in one throw, which the greedy
-///                                player reaches at about power 35; a steeper climb outruns the flight, whose gain per level
+///                                player throws at power 20 to 25; a steeper climb outruns the flight, whose gain per level
 ///                                flattens once it is at top speed, and zone 8 then takes it 30 runs and more
 /// powerCostMultiplier    1.12    12 % dearer per level: a purchase every run or two early on, every two or three runs' pay
 ///                                by zone 8, so each zone takes the greedy player 4 to 15 runs and nothing costs over 5 runs' pay

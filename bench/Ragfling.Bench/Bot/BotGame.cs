@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Ragfling.Platform;
 
 namespace Ragfling.Bench;
@@ -75,6 +77,7 @@ public sealed class BotGame : IDisposable
             {
                 t += FrameTime;
                 if (!touched && ch.grounded) { touched = true; r.AirSeconds = t; r.TouchZ = ch.Node.Position.Z; }
+                if (float.IsNaN(r.TiredSpeed) && gc.stamina <= 0f && ch.rb != null) { r.TiredSpeed = ch.rb.Speed; r.TiredAt = t; }
                 if (ch.Node.ActiveInHierarchy) r.PeakHeight = MathF.Max(r.PeakHeight, ch.Node.Position.Y);
             }
             if (gc.revivePanel != null && gc.revivePanel.ActiveSelf) gc.declineRevive();
@@ -82,7 +85,7 @@ public sealed class BotGame : IDisposable
             {
                 r.Distance = gc.runDistance;
                 r.Payout = gc._gameStats.reward * gc.runDistance * gc.coinBoosterFactor;
-                r.End = gc.zoneFinished ? "zone" : gc.splatDeath ? "splat" : gc.holeFall ? "hole" : "rest";
+                r.End = gc.zoneFinished ? "zone" : gc.splatDeath ? $"splat {SplatPlace(gc, ch)}" : gc.holeFall ? "hole" : "rest";
                 r.LevelReached = gc.curLvl;
                 gc.giveGameoverMoney(1);
                 r.Money = gc.money;
@@ -105,6 +108,20 @@ public sealed class BotGame : IDisposable
         r.RunSeconds = t;
         current = WaitForMenu(gc);
         return r;
+    }
+
+    /// <summary>Which chunk the splat was in and where in it, to tell what the character ran into.</summary>
+    static string SplatPlace(GlobalControl gc, Character ch)
+    {
+        Vector3 p = ch.Node.Position;
+        foreach (var inst in gc.levelManager.activeChunks)
+        {
+            var c = inst.chunk;
+            var def = CourseTemplates.All.FirstOrDefault(d => d.Name == c.Name);
+            float z = p.Z - c.Position.Z;
+            if (def != null && z >= 0 && z < def.Length) return string.Create(CultureInfo.InvariantCulture, $"({def.Name} at x {p.X:0.0}, z {z:0.0}, y {p.Y:0.0})");
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"(at x {p.X:0.0}, y {p.Y:0.0})");
     }
 
     /// <summary>The z of the aim arc's last point, where its landing post stands; NaN with no arc drawn.</summary>

@@ -10,6 +10,8 @@ public sealed record RunRecord
     public float Distance, AirSeconds, PeakHeight, RunSeconds;
     /// <summary>Where the aim arc's landing post stood at the throw, and where the character first touched the ground (z).</summary>
     public float ForeseenZ, TouchZ;
+    /// <summary>When stamina ran out and how fast the character went then (NaN if it never did).</summary>
+    public float TiredAt = float.NaN, TiredSpeed = float.NaN;
     public double Payout, Money;
     /// <summary>The cheapest upgrade left at the throw, once the bot has bought what it could: what the player saves for.</summary>
     public double CheapestCost, MoneyAtThrow;
@@ -21,5 +23,5 @@ public sealed record RunRecord
 
     public string Line() => string.Create(CultureInfo.InvariantCulture,
         $"run {Run,4}  level {Level,3}  zone {Zone,2}  distance {Distance,8:0.0} m  air {AirSeconds,5:0.00} s  peak {PeakHeight,5:0.0} m  " +
-        $"payout {Payout,9:0}  money {Money,10:0}  cheapest {CheapestCost,9:0}  power {Power,2} reward {Reward,2} stamina {Stamina,2}  time {RunSeconds,5:0.0} s  touch {TouchZ,6:0.0} (arc {ForeseenZ,6:0.0}) m  reached {LevelReached,3}  items {Items,2}  {End}");
+        $"payout {Payout,9:0}  money {Money,10:0}  cheapest {CheapestCost,9:0}  power {Power,2} reward {Reward,2} stamina {Stamina,2}  time {RunSeconds,5:0.0} s  touch {TouchZ,6:0.0} (arc {ForeseenZ,6:0.0}) m  tired {TiredAt,5:0.0} s at {TiredSpeed,5:0.0} m/s  reached {LevelReached,3}  items {Items,2}  {End}");
 }

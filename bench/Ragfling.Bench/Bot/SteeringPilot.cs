@@ -5,7 +5,7 @@ namespace Ragfling.Bench;
 
 /// <summary>
 /// A player who watches the course ahead: steers towards the trampoline, crate or jetpack it can reach next, steers
-/// around a wall it would hit low, and jumps when the ground ahead breaks off into a hole (or, with no hole in sight, to
+/// around a wall, crate stack or kicker it would hit low, and jumps when the ground ahead breaks off into a hole (or, with no hole in sight, to
 /// carry a dying slide further). It steers with the steering keys and jumps with Space, as a player at the keyboard does.
 /// </summary>
 public sealed class SteeringPilot
@@ -63,7 +63,8 @@ public sealed class SteeringPilot
         bool dying = ch.grounded && v.Z < SlideJumpSpeed && !holeLater;
         if (ch.canJump && ch.jumpPower >= 1f && (hole || dying)) { input.Hold(Key.Space); jumpHeld = true; Jumps++; }
         // The steering keys, held as hard as the way left to go asks: fully down until the last metre.
-        input.SetAxis("Horizontal", Math.Clamp((TargetX(p, v) - p.X) / FullSteerDistance, -1f, 1f));
+        float tx = TargetX(p, v);
+        input.SetAxis("Horizontal", Math.Clamp((tx - p.X) / FullSteerDistance, -1f, 1f));
     }
 
     public void End()
@@ -91,9 +92,9 @@ public sealed class SteeringPilot
             foreach (var t in chunk.trampolines) Consider(t, p, v, reach, ref best, ref x);
             foreach (var b in chunk.bombs) Consider(b, p, v, reach, ref best, ref x);
         }
-        x = AvoidWalls(p, v, reach, Math.Clamp(x, -SteerLimit, SteerLimit));
+        x = Math.Clamp(x, -SteerLimit, SteerLimit);
         if (fast) x = AvoidItems(p, v, reach, x);
-        return x;
+        return AvoidObstacles(p, v, reach, x, fast);
     }
 
     /// <summary>Keeps out of the way of ground items ahead that the character would pass low.</summary>
@@ -137,27 +138,39 @@ public sealed class SteeringPilot
         x = q.X;
     }
 
-    /// <summary>Steers to the nearer side of a wall the character would meet low, keeping the chosen x when it is already clear.</summary>
-    float AvoidWalls(Vector3 p, Vector3 v, float reach, float x)
+    /// <summary>
+    /// Steers to the nearer side of the nearest thing in the way that the character would strike low: walls and crate
+    /// stacks, and when fast the kickers too, whose edge a fast slide strikes (a slow one rides up them). Only the
+    /// nearest counts: the way round the next is chosen once this one is passed. Keeps the chosen x when it is clear.
+    /// </summary>
+    float AvoidObstacles(Vector3 p, Vector3 v, float reach, float x, bool fast)
     {
+        float nearest = float.MaxValue, to = x;
         foreach (var inst in gc.levelManager.activeChunks)
         {
             var def = Def(inst.chunk.Name);
             if (def == null) continue;
             float z0 = inst.chunk.Position.Z;
-            foreach (var w in def.Walls)
-            {
-                float ahead = z0 + w.Z - p.Z;
-                if (ahead < 0 || ahead > reach) continue;
-                float seconds = ahead / MathF.Max(1f, v.Z);
-                float heightThere = p.Y + v.Y * seconds - 0.5f * 9.81f * seconds * seconds;
-                if (heightThere > w.Height + WallHeadroom) continue;
-                float left = w.X - w.Width / 2 - WallMargin, right = w.X + w.Width / 2 + WallMargin;
-                if (x < left || x > right) continue;
-                x = (x - left < right - x && left > -SteerLimit) || right > SteerLimit ? left : right;
-            }
+            foreach (var w in def.Walls) Avoid(p, v, reach, x, w.X, z0 + w.Z, w.Width, w.Height, ref nearest, ref to);
+            // A stack's crates are turned a little each, so they stand out a little further than their size.
+            foreach (var c in def.CrateStacks) Avoid(p, v, reach, x, c.X, z0 + c.Z, CourseShape.CrateSize * 1.3f, c.Count * CourseShape.CrateSize, ref nearest, ref to);
+            if (fast)
+                foreach (var r in def.Ramps) Avoid(p, v, reach, x, r.X, z0 + r.Z, r.Width, r.Height, ref nearest, ref to);
         }
-        return x;
+        return to;
+    }
+
+    static void Avoid(Vector3 p, Vector3 v, float reach, float x, float centre, float z, float width, float height, ref float nearest, ref float to)
+    {
+        float ahead = z - p.Z;
+        if (ahead < 0 || ahead > reach || ahead >= nearest) return;
+        float seconds = ahead / MathF.Max(1f, v.Z);
+        float heightThere = p.Y + v.Y * seconds - 0.5f * 9.81f * seconds * seconds;
+        if (heightThere > height + WallHeadroom) return;
+        float left = centre - width / 2 - WallMargin, right = centre + width / 2 + WallMargin;
+        if (x < left || x > right) return;
+        nearest = ahead;
+        to = (x - left < right - x && left > -SteerLimit) || right > SteerLimit ? left : right;
     }
 
     bool HoleAhead(Vector3 p, Vector3 v, float seconds)

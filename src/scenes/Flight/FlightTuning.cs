@@ -9,8 +9,8 @@ namespace Ragfling;
 /// value         chosen         why
 /// gravity       (0, -9.81, 0)  a metre a unit at Earth's pull: the ragdoll tumbles at a believable pace and a 40 m/s throw carries 150 m
 /// physics step  1/60 s         Jitter's advised upper limit, and at a 60 Hz display one step per frame needs no interpolation
-/// friction      0.2            grass a ragdoll skids on: a first throw that lands at 27 m/s slides on for about 150 m, so the
-///                              slide is half the throw and stamina (how long the speed lasts) has ground to work on
+/// friction      0.2            grass a ragdoll skids on: a first throw touches down 160 m out and slides on to about 340 m, so
+///                              stamina (how long the speed lasts) has ground to work on; at 0.1 it would slide past 400 m
 /// </code>
 /// </summary>
 public static class WorldPhysicsTuning
@@ -49,8 +49,9 @@ public static class CatapultTuning
 /// The character's motion values.
 /// <code>
 /// value                chosen          why
-/// jetpackSpeed         260 m/s         powered flight adds up to 50 m/s of forward speed a second until this: from a 30 m/s throw each
-///                                      half-second of power (one level) adds 25 m/s up to power level 10, so every level flies further
+/// jetpackSpeed         260 m/s         powered flight pushes the pelvis by up to 50 m/s a second until this, the body as a whole by 30
+///                                      (the limbs share the push): each half-second of power (one level) adds 15 m/s, and the cruise
+///                                      is reached only at about power level 16, so every level before it flies further
 /// maxVelocity          280 m/s         above the powered cruise, so it is never braked, while a crate on top of it cannot fling the
 ///                                      character past the 600 m of course streamed ahead within two seconds
 /// xLimit               17 m            a little inside the ±18 steering reach and the 20 m half-width, so a flung character eases back before the banks

@@ -9,7 +9,7 @@ namespace Ragfling;
 /// value            chosen      why
 /// pelvis mass      7 kg        the root carries the throw, every push and the flight forces alone; it is 60 % of the whole body,
 ///                              so when the limbs catch up through the joints the body flies on at 60 % of the catapult's
-///                              release speed (40 m/s of 67), the share the aim arc foresees
+///                              release speed (40 m/s of 67) and takes 60 % of every push of the flight, the share the aim arc foresees
 /// limb masses      0.2-1.2 kg  light enough to flop and trail behind the pelvis, heavy enough that the solver holds them
 /// head mass        0.01 kg     the body steps set it every step anyway (light in the air, 0.1 on the ground)
 /// joint swings     25-80°      roughly a person's reach; Jitter's limits give a few degrees, so they sit a little inside it
