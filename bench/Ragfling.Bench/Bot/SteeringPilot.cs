@@ -76,24 +76,26 @@ public sealed class SteeringPilot
 
     /// <summary>
     /// Where to be sideways: clear of the next low wall, else over the next pickup it can reach, else where it is.
-    /// A trampoline or crate that throws at a target flies slower than a fast character already goes: then the pilot
-    /// keeps clear of them and takes only jetpacks.
+    /// A trampoline or crate that throws at a target flies slower than a fast character already goes: then, while
+    /// stamina lasts (it alone allows targeted throws), the pilot keeps clear of them and takes only jetpacks.
     /// </summary>
     float TargetX(Vector3 p, Vector3 v)
     {
         float reach = MathF.Max(30f, v.Z * LookAheadSeconds);
         bool fast = v.Z > TargetedThrowSpeed;
+        // Without stamina no item throws at a target: every bounce and blast then only adds speed.
+        bool shunItems = fast && gc.stamina > 0f;
         float best = float.MaxValue, x = p.X;
         foreach (var inst in gc.levelManager.activeChunks)
         {
             var chunk = inst.chunkComponent;
             if (chunk.spawnedJetpack != null) Consider(chunk.spawnedJetpack, p, v, reach, ref best, ref x);
-            if (fast) continue;
+            if (shunItems) continue;
             foreach (var t in chunk.trampolines) Consider(t, p, v, reach, ref best, ref x);
             foreach (var b in chunk.bombs) Consider(b, p, v, reach, ref best, ref x);
         }
         x = Math.Clamp(x, -SteerLimit, SteerLimit);
-        if (fast) x = AvoidItems(p, v, reach, x);
+        if (shunItems) x = AvoidItems(p, v, reach, x);
         return AvoidObstacles(p, v, reach, x, fast);
     }
 

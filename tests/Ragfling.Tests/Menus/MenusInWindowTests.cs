@@ -198,7 +198,9 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     break;
                 case 25:
                     Script.Release(Key.Space);
-                    if (c!.character.jumpPower >= 1f) return;
+                    // A slow frame can carry a bouncing ragdoll clear of the ground between the press and the frame
+                    // that reads it: no jump then, so press again once it is near the ground (the step's clock runs on).
+                    if (c!.character.jumpPower >= 1f) { step = 24; return; }
                     // The charge comes back at 2 % a second; half of it is what 25 s of flight after the jump would show.
                     c.character.jumpPower = 0.5f;
                     wait = 1;
