@@ -15,6 +15,8 @@ public static class ReplayLibrary
 
     static readonly object gate = new();
     static Task last = Task.CompletedTask;
+    /// <summary>The folder whose unfinished writes were last swept away; once per folder and process is enough.</summary>
+    static string? swept;
 
     public static string? Folder(Engine engine) =>
         engine.Options.DataFolder is { } data ? Path.Combine(data, FolderName) : null;
@@ -30,13 +32,35 @@ public static class ReplayLibrary
         string? best = bestEver ? BestPath(engine) : null;
         string? ofLevel = level > 0 ? LevelPath(engine, level) : null;
         if (best == null && ofLevel == null) return;
+        string folder = Folder(engine)!;
         lock (gate)
         {
+            bool sweep = folder != swept;
+            swept = folder;
             last = last.ContinueWith(_ =>
             {
+                if (sweep) SweepUnfinished(folder);
                 if (ofLevel != null && ReplayFile.Write(recording, ofLevel)) Log.Info($"replay: kept the best run of level {level} in {ofLevel}");
                 if (best != null && ReplayFile.Write(recording, best)) Log.Info($"replay: kept the best run ever in {best}");
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Deletes the half-written files a game killed in the middle of a write left beside the replays; each is a few
+    /// hundred kilobytes, and nothing else would ever remove them. Runs in the write queue, so none of ours is under way.
+    /// </summary>
+    static void SweepUnfinished(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (string part in Directory.EnumerateFiles(folder, "*" + Extension + ".*" + ReplayFile.UnfinishedSuffix))
+        {
+            try
+            {
+                File.Delete(part);
+                Log.Info($"replay: removed '{part}', left half written by a game that did not finish");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"replay: could not remove '{part}': {e.Message}"); }
         }
     }
 

@@ -14,6 +14,8 @@ namespace Ragfling.Platform;
 public static class ReplayFile
 {
     public const int Version = 1;
+    /// <summary>Ends the name of a file being written beside its place, before it is moved there.</summary>
+    public const string UnfinishedSuffix = ".part";
     static ReadOnlySpan<byte> Magic => "RFRP"u8;
     const int HeaderSize = 16;
     /// <summary>Positions are kept in 1/1024 m, rotations' components in 1/32767.</summary>
@@ -38,7 +40,7 @@ public static class ReplayFile
 
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            temp = full + "." + Guid.NewGuid().ToString("N") + ".part";
+            temp = full + "." + Guid.NewGuid().ToString("N") + UnfinishedSuffix;
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(header);

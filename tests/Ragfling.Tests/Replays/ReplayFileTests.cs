@@ -70,6 +70,23 @@ public class ReplayFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.part"));
     }
 
+    [Fact]
+    public void Files_a_killed_game_left_half_written_are_swept_away_when_the_next_replay_is_kept()
+    {
+        string replays = Path.Combine(folder, ReplayLibrary.FolderName);
+        Directory.CreateDirectory(replays);
+        string part = Path.Combine(replays, "best.rfr." + Guid.NewGuid().ToString("N") + ".part");
+        File.WriteAllBytes(part, new byte[1000]);
+        using var engine = new Engine(new EngineOptions { Headless = true, DataFolder = folder });
+
+        ReplayLibrary.Keep(engine, Tumble(), bestEver: true, level: 2);
+        ReplayLibrary.Flush();
+
+        Assert.False(File.Exists(part));
+        Assert.NotNull(ReplayFile.Read(Path.Combine(replays, ReplayLibrary.BestName)));
+        Assert.NotNull(ReplayFile.Read(Path.Combine(replays, "level-2.rfr")));
+    }
+
     public static TheoryData<string> Damage => new() { "truncated", "flipped byte", "wrong version", "not a replay", "empty" };
 
     [Theory]
