@@ -9,10 +9,15 @@ public static class StoreNoticeTuning
 {
     /// <summary>Under the interface (0): a card opened from the menu covers and dims it as it does the menu behind.</summary>
     public const int SortOrder = -2;
-    /// <summary>At the foot of the menu, right of its Privacy and Records buttons and under PLAY.</summary>
-    public static readonly Vector2 Position = new(200, 40);
-    public static readonly Vector2 Size = new(760, 56);
-    public const float FontSize = 24f;
+    /// <summary>
+    /// In the menu's left column under SKINS, reaching over the open sky towards the catapult: the one place the
+    /// menu leaves free in both configurations (the foot holds Privacy, Records and, in China, the recording button
+    /// and the healthy-gaming card).
+    /// </summary>
+    public static readonly Vector2 Anchor = new(0, 1);
+    public static readonly Vector2 Position = new(285, -307);
+    public static readonly Vector2 Size = new(520, 56);
+    public const float FontSize = 21f;
     /// <summary>Seconds in the menu: long enough to read twice.</summary>
     public const float RestoredSeconds = 10f;
     public const float FadeSeconds = 1f;
@@ -38,7 +43,7 @@ public static class StoreNoticeBuilder
         var canvas = UiKit.Canvas(engine, NodeName, StoreNoticeTuning.SortOrder);
         // Fitted as the interface is, so it keeps its place beside the menu's buttons in any window shape.
         canvas.AddComponent<CanvasFit>();
-        var panel = UiKit.Panel(canvas, "Note", new Vector2(0.5f, 0), StoreNoticeTuning.Position, StoreNoticeTuning.Size, InterfaceLook.Ink, Sprites.RoundedBox);
+        var panel = UiKit.Panel(canvas, "Note", StoreNoticeTuning.Anchor, StoreNoticeTuning.Position, StoreNoticeTuning.Size, InterfaceLook.Ink, Sprites.RoundedBox);
         panel.RaycastTarget = false;
         var label = UiKit.Label(panel.Node, "Text", text, UiKit.Center, Vector2.Zero, StoreNoticeTuning.Size, StoreNoticeTuning.FontSize, Color.White);
         var group = UiKit.Group(canvas, interactable: false, blocks: false);

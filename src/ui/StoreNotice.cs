@@ -3,9 +3,9 @@ using Ragfling.Platform;
 namespace Ragfling;
 
 /// <summary>
-/// A line at the foot of the window about the saves (restored from a copy, or not being saved), kept across scene
-/// loads. A passing note fades out after a while; a warning that holds for the whole session stays. It steps aside
-/// during a run, where the stamina bar lives.
+/// A line in the menu about the saves (restored from a copy, or not being saved), kept across scene
+/// loads. A passing note fades out after a while; a warning that holds for the whole session stays. It hides during
+/// a run, where the flight needs the whole view.
 /// </summary>
 public sealed class StoreNotice : Component
 {

@@ -72,7 +72,7 @@ public sealed class StoreNoticeTests(ITestOutputHelper output)
 
         var note = Notice(h)!.Node.Parent!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(new System.Drawing.RectangleF(0, 0, width, height).Contains(note), $"the note at {note} lies inside the {width}x{height} window");
-        foreach (var name in new[] { "Upgrades", "PlayButton", "gdprBtn", "RecordsButton", "HighScoreButton", "SettingsButton" })
+        foreach (var name in new[] { "MoneyBadge", "KeyButton", "ShopButton", "ZoneRule", "Upgrades", "PlayButton", "gdprBtn", "RecordsButton", "HighScoreButton", "SettingsButton" })
         {
             var control = h.Node(name).GetComponent<RectTransform>()!.ScreenRect;
             Assert.False(note.IntersectsWith(control), $"the note {note} and {name} {control} overlap at {width}x{height}");
