@@ -59,20 +59,23 @@ public sealed class StoreNoticeTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(720, 1280)]
-    [InlineData(2560, 1080)]
-    public void The_note_stands_clear_of_the_menus_controls_in_any_window_shape(int width, int height)
+    [InlineData(1280, 720, SystemLanguage.English)]
+    [InlineData(1280, 720, SystemLanguage.ChineseSimplified)]
+    [InlineData(800, 600, SystemLanguage.ChineseSimplified)]
+    [InlineData(720, 1280, SystemLanguage.English)]
+    [InlineData(2560, 1080, SystemLanguage.ChineseSimplified)]
+    public void The_note_stands_clear_of_the_menus_controls_in_any_window_shape(int width, int height, SystemLanguage language)
     {
-        using var h = GameKit.Boot(beforeStart: folder => File.WriteAllBytes(Path.Combine(folder, "save.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray()));
+        using var h = GameKit.Boot(language: language,
+            beforeStart: folder => File.WriteAllBytes(Path.Combine(folder, "save.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray()));
         h.Engine.ScreenWidth = width;
         h.Engine.ScreenHeight = height;
         h.Step(2);
 
         var note = Notice(h)!.Node.Parent!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(new System.Drawing.RectangleF(0, 0, width, height).Contains(note), $"the note at {note} lies inside the {width}x{height} window");
-        foreach (var name in new[] { "MoneyBadge", "KeyButton", "ShopButton", "ZoneRule", "Upgrades", "PlayButton", "gdprBtn", "RecordsButton", "HighScoreButton", "SettingsButton" })
+        string[] china = language == SystemLanguage.ChineseSimplified ? ["RecordButton", "PlayerGroupPopup"] : ["gdprBtn"];
+        foreach (var name in new[] { "MoneyBadge", "KeyButton", "ShopButton", "ZoneRule", "Upgrades", "PlayButton", "RecordsButton", "HighScoreButton", "SettingsButton" }.Concat(china))
         {
             var control = h.Node(name).GetComponent<RectTransform>()!.ScreenRect;
             Assert.False(note.IntersectsWith(control), $"the note {note} and {name} {control} overlap at {width}x{height}");
