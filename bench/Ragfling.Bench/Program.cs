@@ -4,7 +4,7 @@ using Ragfling.Bench;
 // Whole-game figures, one per line: "name: median unit" and "name: ratio x".
 // With --bot the bench plays the game instead: one line per run and a summary.
 // --soak MINUTES [--kill-trials N] plays the autoplay loop for that long and prints what it leaves behind.
-// With --window it times window frames at the lowest and highest quality (needs a display).
+// With --window [--size WxH] it times window frames of the default settings against 4x MSAA and the highest quality (needs a display).
 Action<string> print = Console.WriteLine;
 if (args.Contains("--bot"))
 {
@@ -38,7 +38,15 @@ if (args.Contains("--replays"))
     ReplayBench.Run(print, args.Contains("--quick"));
     return 0;
 }
+// --frame-log-summary FILE: the medians and 99th percentiles of a game's --frame-log.
+int summary = Array.IndexOf(args, "--frame-log-summary");
+if (summary >= 0) return summary + 1 < args.Length ? FrameLogSummary.Run(print, args[summary + 1]) : 2;
 bool quick = args.Contains("--quick");
-if (args.Contains("--window")) WindowFrameBench.Run(print, quick);
+if (args.Contains("--window"))
+{
+    int sizeAt = Array.IndexOf(args, "--size");
+    var size = sizeAt >= 0 && sizeAt + 1 < args.Length ? args[sizeAt + 1].Split('x') : ["1280", "720"];
+    WindowFrameBench.Run(print, quick, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+}
 else BenchRunner.Run(print, quick);
 return 0;

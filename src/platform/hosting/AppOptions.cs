@@ -19,9 +19,11 @@ public sealed class AppOptions
     /// <summary>A replay file to play (then quit), and where to write its clip instead of showing it.</summary>
     public string? Replay { get; set; }
     public string? Clip { get; set; }
+    /// <summary>A CSV file the window writes every frame's times to.</summary>
+    public string? FrameLog { get; set; }
 
     public const string Usage =
-        "usage: Ragfling [--lang <culture>] [--data-dir <dir>] [--headless] [--frames <n>] [--screenshot <png>] [--seed <n>] [--dev] [--autoplay] [--demo] [--replay <file> [--clip <out.gif>]]";
+        "usage: Ragfling [--lang <culture>] [--data-dir <dir>] [--headless] [--frames <n>] [--screenshot <png>] [--seed <n>] [--dev] [--autoplay] [--demo] [--replay <file> [--clip <out.gif>]] [--frame-log <csv>]";
 
     /// <summary>Parses the arguments; an unknown or malformed one is an error with a message naming it.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -54,11 +56,13 @@ public sealed class AppOptions
                 case "--demo": o.Demo = true; break;
                 case "--replay": o.Replay = Next(); break;
                 case "--clip": o.Clip = Next(); break;
+                case "--frame-log": o.FrameLog = Next(); break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.FrameLog != null) throw new ArgumentException("--frame-log times window frames; it cannot be used with --headless");
         if (o.Clip != null && o.Replay == null) throw new ArgumentException("--clip needs --replay <file>: the clip is made of a replay");
         // A clip is filmed off screen: no window opens for it.
         if (o.Clip != null) o.Headless = true;

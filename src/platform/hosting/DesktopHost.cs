@@ -1,10 +1,12 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Ragfling.Platform;
 
 /// <summary>
-/// The desktop window: resizable, vsync, anti-aliasing as set, F11 or Alt+Enter for borderless fullscreen. Each frame it sets the render
-/// size, runs the engine's frame, draws, and ends the frame. Esc reaches the game as a key; closing the window quits the
+/// The desktop window: resizable, vsync, anti-aliasing as set, F11 or Alt+Enter for borderless fullscreen, F3 for the
+/// frame-time overlay. Each frame it sets the render size, runs the engine's frame, draws, ends the frame and notes
+/// what each part cost. Esc reaches the game as a key; closing the window quits the
 /// engine and runs the application-quit calls.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -22,6 +24,10 @@ public sealed class DesktopHost : IDisposable
     readonly WindowFrameGrabber grabber = new();
     int appliedFps = int.MinValue;
     string? pendingShot;
+    FrameLog? frameLog;
+    readonly FrameStatsOverlay statsOverlay = new();
+    /// <summary>The frame-time overlay is shown; F3 switches it.</summary>
+    public bool ShowFrameStats { get; set; }
 
     /// <summary>Writes the next frame drawn, UI included, to a PNG at <paramref name="path"/>.</summary>
     public void TakeScreenshot(string path) => pendingShot = path;
@@ -71,6 +77,7 @@ public sealed class DesktopHost : IDisposable
             if (Engine.Services.Haptics is SandboxHaptics haptics) haptics.Rumble = RumbleGamepad;
             Renderer = new FrameRenderer(Engine);
             Engine.HasWindow = true;
+            if (Options.FrameLogPath != null) frameLog = FrameLog.Open(Options.FrameLogPath);
             Loop();
         }
         finally
@@ -78,6 +85,8 @@ public sealed class DesktopHost : IDisposable
             Engine.HasWindow = false;
             if (Engine.Services.Haptics is SandboxHaptics haptics && haptics.Rumble == RumbleGamepad) haptics.Rumble = null;
             Engine.Shutdown();
+            frameLog?.Dispose();
+            frameLog = null;
             Renderer?.Dispose();
             Renderer = null;
             grabber.Dispose();
@@ -102,17 +111,29 @@ public sealed class DesktopHost : IDisposable
             Engine.ScreenWidth = w;
             Engine.ScreenHeight = h;
             input!.SetRenderSize(w, h);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) ShowFrameStats = !ShowFrameStats;
+            var stats = Engine.Stats;
+            stats.BeginFrame();
+            long t0 = Stopwatch.GetTimestamp();
             Engine.BeginFrame(Raylib.GetFrameTime());
             FrameCount++;
             bool last = Engine.QuitRequested || (Options.Frames is int n && FrameCount >= n);
 
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Renderer!.Draw(w, h);
+            if (ShowFrameStats) statsOverlay.Draw(stats, Renderer.Scene.Samples);
             if (pendingShot != null) { Capture(pendingShot); pendingShot = null; }
             if (Engine.Services.Capture.Recorder != null) grabber.Grab(Engine, w, h);
             if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
+            long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
             Engine.EndFrame();
+            long t4 = Stopwatch.GetTimestamp();
+            // The end of the frame is update work too: a scene load happens there.
+            stats.EndFrame(FrameCount, Ms(t1 - t0 + t4 - t3), Ms(t2 - t1), Ms(t3 - t2), Renderer.Scene.DrawnRenderers);
+            frameLog?.Write(stats.Last);
             AfterFrame?.Invoke(FrameCount);
             if (last) break;
         }
@@ -125,6 +146,8 @@ public sealed class DesktopHost : IDisposable
         var m = HapticRumble.For(pattern);
         Raylib.SetGamepadVibration(0, m.Low, m.High, m.Seconds);
     };
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     void ToggleFullscreenOnRequest()
     {

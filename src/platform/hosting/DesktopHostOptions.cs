@@ -11,6 +11,8 @@ public sealed class DesktopHostOptions
     public int? Frames { get; init; }
     /// <summary>Full path of a PNG written from the last frame, UI included.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>A CSV file that gets every frame's times.</summary>
+    public string? FrameLogPath { get; init; }
 
-    public static DesktopHostOptions From(AppOptions app) => new() { Frames = app.Frames, ScreenshotPath = app.Screenshot };
+    public static DesktopHostOptions From(AppOptions app) => new() { Frames = app.Frames, ScreenshotPath = app.Screenshot, FrameLogPath = app.FrameLog };
 }

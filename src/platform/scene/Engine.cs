@@ -20,6 +20,8 @@ public sealed partial class Engine : IDisposable
     public readonly UiSystem Ui;
     public readonly TweenSystem Tweens;
     public readonly ObjectPool Pool;
+    /// <summary>What the last frames cost, filled in by the window host.</summary>
+    public readonly FrameStats Stats = new();
     public IClock Clock { get; set; }
     public IPreferenceStore Prefs { get; set; }
     public ISaveStore Saves { get; set; }
@@ -150,10 +152,12 @@ public sealed partial class Engine : IDisposable
         {
             fixedAccumulator -= step;
             Time.BeginFixedStep();
+            Stats.BeginPhysicsStep();
             Dispatch(fixedUpdaters, static c => c.CallFixedUpdate(), "physics step");
             Physics.Step(Time.FixedDeltaTime);
             Physics.DispatchContacts();
             NotifyStepObservers();
+            Stats.EndPhysicsStep();
             Time.EndFixedStep();
         }
         if (fixedAccumulator < 0) fixedAccumulator = 0;

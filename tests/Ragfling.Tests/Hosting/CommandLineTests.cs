@@ -14,6 +14,7 @@ public class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
+    [InlineData("--headless --frame-log frames.csv", "--frame-log times window frames")]
     [InlineData("--lang klingon", "unknown language 'klingon'")]
     [InlineData("--lang xx-YY", "unknown language 'xx-YY'")]
     [InlineData("--frames 0", "--frames must be at least 1")]

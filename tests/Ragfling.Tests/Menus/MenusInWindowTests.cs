@@ -208,6 +208,7 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     break;
                 case 26:
                     MeterPartial = c!.character.jumpPower;
+                    Host.ShowFrameStats = true;
                     Picture("jump-meter-charging");
                     wait = 2;
                     Next();
@@ -270,7 +271,8 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
             engine.History.Add(new RunHistoryEntry { Date = new DateTime(2026, 11, 24 + i % 6, 18, 0, 0), Level = 1 + (7 - i) / 2, Distance = runs[i] });
         RagflingGame.Boot(engine, new GameOptions());
         if (engine.Services.AdNetwork is SandboxAdNetwork ads) ads.FailLoad = true;
-        var host = new DesktopHost(engine, new DesktopHostOptions { Width = 1280, Height = 720, Frames = 60 * 240 });
+        string frameLog = Path.Combine(folder.Path, "frames.csv");
+        var host = new DesktopHost(engine, new DesktopHostOptions { Width = 1280, Height = 720, Frames = 60 * 240, FrameLogPath = frameLog });
         var node = engine.CreateNode("Director");
         engine.DontDestroyOnLoad(node);
         string shots = ShotsFolder();
@@ -279,6 +281,11 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
         output.WriteLine($"{host.FrameCount} frames; pictures in {shots}: {string.Join(", ", d.Log)}");
 
         Assert.Equal(0, d.Exceptions);
+        // The frame log has a line for every frame shown, and the run's physics steps in them.
+        var frames = File.ReadAllLines(frameLog);
+        Assert.Equal(host.FrameCount + 1, frames.Length);
+        int steps = Array.IndexOf(frames[0].Split(','), "physics_steps");
+        Assert.True(frames.Skip(1).Sum(l => int.Parse(l.Split(',')[steps])) > host.FrameCount / 2, "the frame log counts the physics steps");
         Assert.DoesNotContain(d.Log, l => l.Contains("timed out") || l.Contains("left before"));
         Assert.True(d.TitleSwing > 0.5f, $"the lamp swung round the name ({d.TitleSwing:0.00} units)");
         var titleA = PixelImage.Load(d.Shot("title-lamp-left"));
@@ -307,6 +314,9 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
         var charging = PixelImage.Load(d.Shot("jump-meter-charging"));
         static bool Blue(byte r, byte g, byte b) => r < 80 && g > 170 && b > 220;
         Assert.True(full.Count(1170, 230, 1250, 480, Blue) > charging.Count(1170, 230, 1250, 480, Blue) + 500, "a full meter shows light blue, a charging one does not");
+        // The frame-time overlay's graph: a bar of every recent frame, green while it kept to 60 fps and red above.
+        static bool Bar(byte r, byte g, byte b) => (r > 90 && r < 130 && g > 200 && b > 100 && b < 140) || (r > 220 && g > 70 && g < 110 && b < 90);
+        Assert.True(charging.Count(18, 100, 360, 190, Bar) > 400, "the overlay draws its frame-time graph");
         if (Environment.GetEnvironmentVariable("RAGFLING_SHOTS") == null) Directory.Delete(shots, true);
     }
 }
