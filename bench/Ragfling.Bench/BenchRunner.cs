@@ -4,7 +4,7 @@ public static class BenchRunner
 {
     public static void Run(Action<string> print, bool quick)
     {
-        print($"bench: {(quick ? "quick" : "full")} run on {Environment.ProcessorCount} cores");
+        print($"bench: {(quick ? "quick" : "full")} run on {Environment.ProcessorCount} cores; every figure is taken once tiered compilation has settled");
         EngineFrameBench.Run(print, quick);
         PhysicsBench.Run(print, quick);
         FlightBench.Run(print, quick);

@@ -47,7 +47,7 @@ public static class DecorationBench
         // Within the card's two seconds: the fade to the game is the starter's one-off, not the card's frame.
         using var title = new BenchGame(seed: 4, startup: true);
         title.Host.Step(10);
-        double titleBytes = Stats.AllocatedPerCall(60, () => title.Engine.Frame(1f / 60f));
+        double titleBytes = Stats.AllocatedPerCall(60, () => title.Engine.Frame(1f / 60f), settle: false);
         print($"title frame with its lamp swinging allocated: {titleBytes:0} B");
     }
 }

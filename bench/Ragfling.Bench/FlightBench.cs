@@ -24,10 +24,13 @@ public static class FlightBench
         int taken = 0, steadySteps = 0;
         var marks = new PhysicsTouchMarks();
         var sw = new Stopwatch();
-        // One throw unmeasured first: the queries' and the world's lists reach their working sizes.
-        var warm = Throw(engine, host);
-        var warmFlight = new Flight(engine, warm);
-        for (int i = 0; i < 600 && warm.character.Node.ActiveInHierarchy && !warm.character.grounded; i++) { warmFlight.Step(); engine.Frame(0f); }
+        // Throws unmeasured first, until the JIT has settled: the queries' and the world's lists reach their working sizes too.
+        Stats.Settle(() =>
+        {
+            var warm = Throw(engine, host);
+            var warmFlight = new Flight(engine, warm);
+            for (int i = 0; i < 600 && warm.character.Node.ActiveInHierarchy && !warm.character.grounded; i++) { warmFlight.Step(); engine.Frame(0f); }
+        });
         while (taken < samples)
         {
             var c = Throw(engine, host);

@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Ragfling.Platform;
+using SQLitePCL;
 
 namespace Ragfling.Bench;
 
 /// <summary>
 /// What one save costs against the least a hand-written SQLite save could cost (a prepared upsert on the same journal
-/// and sync settings), what the stronger sync of every write would cost, and how long a damaged save takes to come
+/// and sync settings, both straight through SQLite's own statement calls and through the ADO.NET command layer), what
+/// the stronger sync of every write would cost, and how long a damaged save takes to come
 /// back from its last good copy. Timings that are compared run interleaved in one process, so machine noise hits all alike.
 /// </summary>
 public static class StoreBench
@@ -23,11 +25,13 @@ public static class StoreBench
         string folder = Path.Combine(Path.GetTempPath(), "ragfling-storebench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (store, full, raw) = MeasureWrites(folder);
+            var (store, full, command, statement) = MeasureWrites(folder);
             print($"save-store write: {Format(store)} us");
             print($"save-store write, synchronous FULL: {Format(full)} us");
-            print($"raw sqlite upsert: {Format(raw)} us");
-            print($"save-store vs raw upsert: {Format(store / raw)} x");
+            print($"prepared sqlite statement upsert: {Format(statement)} us");
+            print($"ado.net command upsert: {Format(command)} us");
+            print($"save-store vs prepared statement: {Format(store / statement)} x");
+            print($"save-store vs ado.net command: {Format(store / command)} x");
             print($"synchronous FULL vs NORMAL: {Format(full / store)} x");
 
             var (clean, restored) = MeasureOpens(Path.Combine(folder, "opens"));
@@ -41,7 +45,7 @@ public static class StoreBench
         }
     }
 
-    static (double Normal, double Full, double Raw) MeasureWrites(string folder)
+    static (double Normal, double Full, double Command, double Statement) MeasureWrites(string folder)
     {
         using var saves = new SqliteSaveStore(folder);
         using var fullSaves = new SqliteSaveStore(Path.Combine(folder, "full"), SqliteSaveStore.DefaultFileName, StoreSync.Full);
@@ -64,30 +68,42 @@ public static class StoreBench
         key.Value = "gamePlayCount";
         upsert.Prepare();
 
+        // The same upsert on a file of its own, straight through SQLite's statement calls: prepared once, bound, stepped and reset.
+        if (raw.sqlite3_open_v2(Path.Combine(folder, "statement.db"), out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null) != raw.SQLITE_OK)
+            throw new InvalidOperationException("the statement baseline's database did not open");
+        using var dbHandle = db;
+        raw.sqlite3_exec(db, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; CREATE TABLE IF NOT EXISTS kv(key TEXT NOT NULL PRIMARY KEY, value) WITHOUT ROWID");
+        if (raw.sqlite3_prepare_v2(db, "INSERT INTO kv(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value", out var statement) != raw.SQLITE_OK)
+            throw new InvalidOperationException("the statement baseline did not prepare");
+        using var statementHandle = statement;
+
         var storeTimes = new double[Iterations];
         var fullTimes = new double[Iterations];
-        var rawTimes = new double[Iterations];
+        var commandTimes = new double[Iterations];
+        var statementTimes = new double[Iterations];
         for (int i = -WarmUp; i < Iterations; i++)
         {
             // Rotate which goes first, so none always runs on a cache another warmed.
-            double storeTime = 0, fullTime = 0, rawTime = 0;
-            for (int k = 0; k < 3; k++)
+            double storeTime = 0, fullTime = 0, commandTime = 0, statementTime = 0;
+            for (int k = 0; k < 4; k++)
             {
-                switch ((i + k + 3 * WarmUp) % 3)
+                switch ((i + k + 4 * WarmUp) % 4)
                 {
                     case 0: storeTime = TimeSave(saves, i); break;
                     case 1: fullTime = TimeSave(fullSaves, i); break;
-                    default: rawTime = TimeUpsert(upsert, value, i); break;
+                    case 2: commandTime = TimeUpsert(upsert, value, i); break;
+                    default: statementTime = TimeStatement(statement, i); break;
                 }
             }
             if (i < 0) continue;
             storeTimes[i] = storeTime;
             fullTimes[i] = fullTime;
-            rawTimes[i] = rawTime;
+            commandTimes[i] = commandTime;
+            statementTimes[i] = statementTime;
         }
         if (saves.Load<int>("gamePlayCount") != Iterations - 1 || fullSaves.Load<int>("gamePlayCount") != Iterations - 1)
             throw new InvalidOperationException("the save store lost a write");
-        return (Median(storeTimes), Median(fullTimes), Median(rawTimes));
+        return (Median(storeTimes), Median(fullTimes), Median(commandTimes), Median(statementTimes));
     }
 
     /// <summary>Opening a sound save (which also writes its last good copy) against opening a damaged one that is restored.</summary>
@@ -145,6 +161,18 @@ public static class StoreBench
         value.Value = v;
         upsert.ExecuteNonQuery();
         return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+
+    static double TimeStatement(sqlite3_stmt statement, int v)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        raw.sqlite3_bind_text(statement, 1, "gamePlayCount");
+        raw.sqlite3_bind_int(statement, 2, v);
+        int rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        if (rc != raw.SQLITE_DONE) throw new InvalidOperationException($"the statement baseline's write failed ({rc})");
+        return us;
     }
 
     static double Median(double[] values)
