@@ -151,6 +151,31 @@ public sealed class GiftTests
         Assert.Equal("惊喜一刻!", KeyButtonLabel(h.Controller));
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void G_in_flight_drops_a_key_the_character_collects_in_a_developer_build_only(bool dev, int keys)
+    {
+        using var h = GameKit.Boot(options: new GameOptions { SkipStartup = true, Dev = dev });
+        h.Step();
+        var c = h.Controller;
+        GameKit.PressPlay(h);
+        h.StepSeconds(0.6f);
+        h.Press(Key.G);
+        Assert.Equal(0, c.spawnedKeys);
+        h.Input.Hold(Key.Enter);
+        h.Step();
+        h.Input.Release(Key.Enter);
+        h.StepUntil(() => c.character.launched, 3f, "the launch");
+        h.StepSeconds(0.5f);
+
+        h.Press(Key.G);
+        h.StepSeconds(0.5f);
+        Assert.Equal(keys, h.Engine.Saves.LoadInt("giftKeys"));
+        Assert.Equal(keys, h.Engine.Saves.LoadInt("easyKeys"));
+        Assert.Equal(0, c.spawnedKeys);
+    }
+
     [Fact]
     public void The_first_box_always_holds_a_skin_which_is_unlocked_worn_and_reported()
     {
