@@ -24,7 +24,7 @@ public static partial class GameSceneParts
 
         var trial = UiKit.Stretch(canvas, "MenuSkinTrialPanel");
         UiKit.Image(trial, InterfaceLook.Dim, Sprites.Box);
-        var card = UiKit.Panel(trial, "Card", UiKit.Center, new Vector2(0, -40), OfferLook.TrialCardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        var card = UiKit.Panel(trial, "Card", UiKit.Center, new Vector2(0, -40), OfferLook.TrialCardSize, ShopLook.Card, Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", text.TrialTitle, UiKit.Center, new Vector2(0, 214), new Vector2(820, 60), 44f, Color.White, TextAnchor.MiddleCenter, true);
         UiKit.Label(card, "Info", text.TrialInfo, UiKit.Center, new Vector2(0, 168), new Vector2(820, 34), 24f, InterfaceLook.Soft);
         var perks = SkinMissions.Perks(chinese);
@@ -44,7 +44,7 @@ public static partial class GameSceneParts
             UiKit.Button(card, "TrySkin" + skin, text.Try, UiKit.Center, new Vector2(x, -198), new Vector2(200, 64), InterfaceLook.Go, () => c.toggleMenuTrial(skin), 30f);
         }
         // Covers the skin buttons until the video is watched.
-        var cover = UiKit.Panel(card, "SkinTrialAdPanel", UiKit.Center, new Vector2(0, -198), new Vector2(840, 84), InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
+        var cover = UiKit.Panel(card, "SkinTrialAdPanel", UiKit.Center, new Vector2(0, -198), new Vector2(840, 84), ShopLook.Card, Sprites.RoundedBox).Node;
         var watch = UiKit.Button(cover, "WatchTrialButton", "", UiKit.Center, new Vector2(-130, 0), new Vector2(280, 70), InterfaceLook.Video, () => c.showRewardedAd("menuSkinTrial"));
         UiKit.Label(watch.Node, "Caption", text.Watch, UiKit.Center, new Vector2(20, 0), new Vector2(200, 66), 32f, Color.White, TextAnchor.MiddleCenter, true);
         VideoIcon(watch.Node, new Vector2(-90, 0));
@@ -58,7 +58,7 @@ public static partial class GameSceneParts
 
         var unicorn = UiKit.Stretch(canvas, "UnicornTrialPanel");
         UiKit.Image(unicorn, InterfaceLook.Dim, Sprites.Box);
-        var uCard = UiKit.Panel(unicorn, "Card", UiKit.Center, new Vector2(0, -30), OfferLook.UnicornCardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        var uCard = UiKit.Panel(unicorn, "Card", UiKit.Center, new Vector2(0, -30), OfferLook.UnicornCardSize, ShopLook.Card, Sprites.RoundedBox).Node;
         UiKit.Label(uCard, "Title", text.UnicornTitle, UiKit.Center, new Vector2(0, 196), new Vector2(580, 56), 40f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
         var unicornRig = SkinPreviewBuilder.Build(s.Engine, "Unicorn Preview", ShopLook.PreviewRigs + 1 + rigs.Length, shine);
         unicornRig.Skin = missionManager.UnicornSkin;

@@ -6,6 +6,8 @@ namespace Ragfling;
 /// <summary>Placements and colours of the skin shop, on the 1280×720 reference canvas.</summary>
 public static class ShopLook
 {
+    /// <summary>Opaque: the shop, the offers and the popup open over other panels, whose text must not show through.</summary>
+    public static readonly Color Card = InterfaceLook.Card.WithAlpha(1f);
     /// <summary>The card sits below the balance and the level progress, which stay in view.</summary>
     public static readonly Vector2 CardPos = new(0, -64), CardSize = new(1120, 566);
     /// <summary>The strip shows the page in the middle and most of each neighbour; pages are as wide as their spacing.</summary>
@@ -53,7 +55,7 @@ public static partial class GameSceneParts
         UiKit.Image(panel, InterfaceLook.Dim, Sprites.Box);
         c.shopPanel = panel;
         s.ShopPanel = panel;
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, ShopLook.CardPos, ShopLook.CardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, ShopLook.CardPos, ShopLook.CardSize, ShopLook.Card, Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", text.Skins, UiKit.Center, new Vector2(0, 246), new Vector2(600, 56), 44f, Color.White, TextAnchor.MiddleCenter, true);
         var close = UiKit.Button(card, "ShopCloseButton", "", UiKit.Center, new Vector2(506, 236), new Vector2(64, 64), InterfaceLook.Tab, c.showShop);
         UiKit.Image(UiKit.Rect(close.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(30, 30)), Color.White, Sprites.Cross, false);

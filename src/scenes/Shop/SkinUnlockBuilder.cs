@@ -23,7 +23,7 @@ public static partial class GameSceneParts
         var panel = UiKit.Stretch(canvas, "UnlockPanel");
         UiKit.Image(panel, InterfaceLook.Dim, Sprites.Box);
         var stars = Stars(panel, UnlockLook.StarPlaces, 90f);
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, UnlockLook.CardSize, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, UnlockLook.CardSize, ShopLook.Card, Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", text.NewSkin, UiKit.Center, new Vector2(0, 206), new Vector2(560, 64), 52f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true).Outline = true;
 
         var rig = SkinPreviewBuilder.Build(s.Engine, "Unlock Preview", ShopLook.PreviewRigs, shine);
