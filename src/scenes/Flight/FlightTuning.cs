@@ -54,7 +54,9 @@ public static class CatapultTuning
 ///                                      is reached only at about power level 16, so every level before it flies further
 /// maxVelocity          280 m/s         above the powered cruise, so it is never braked, while a crate on top of it cannot fling the
 ///                                      character past the 600 m of course streamed ahead within two seconds
-/// xLimit               17 m            a little inside the ±18 steering reach and the 20 m half-width, so a flung character eases back before the banks
+/// xLimit               18 m            the steering's own reach, inside the 20 m half-width, so a flung character eases back before the
+///                                      banks; any further in, a key held to the side steers past it and its push brings the character
+///                                      back, over and over, and a slowing run never drops to the rest speed
 /// steerAxisRate        12 m/s of drag  a held key or a full stick drags like a brisk, steady sweep: 18 m/s sideways, the course's width in two seconds
 /// groundCheck          (0,-0.35,0) r0.7  reaches a metre below the pelvis: lying, sitting or standing on the ground all count
 /// jumpCheck            (0,-0.5,0) r1.5   reaches two metres below the pelvis, so a jump pressed just before touching down still counts
@@ -64,7 +66,7 @@ public static class CharacterTuning
 {
     public const float JetpackSpeed = 260f;
     public const float MaxVelocity = 280f;
-    public const float XLimit = 17f;
+    public const float XLimit = 18f;
     public const float SteerAxisRate = 12f;
     public static readonly Vector3 GroundCheckOffset = new(0f, -0.35f, 0f);
     public const float GroundCheckRadius = 0.7f;

@@ -121,10 +121,10 @@ public class CharacterMotionTests
     }
 
     [Theory]
-    [InlineData(17.5f, 3f, false, (-100f - 30f) * Dt)]
-    [InlineData(-17.5f, -3f, false, (100f + 30f) * Dt)]
-    [InlineData(16.5f, 3f, false, 0f)]
-    [InlineData(17.5f, 3f, true, 0f)]
+    [InlineData(CharacterTuning.XLimit + 0.5f, 3f, false, (-100f - 30f) * Dt)]
+    [InlineData(-CharacterTuning.XLimit - 0.5f, -3f, false, (100f + 30f) * Dt)]
+    [InlineData(CharacterTuning.XLimit - 0.5f, 3f, false, 0f)]
+    [InlineData(CharacterTuning.XLimit + 0.5f, 3f, true, 0f)]
     public void Past_the_side_limit_the_character_is_pushed_back_until_the_run_is_over(float x, float vx, bool runOver, float expectedVx)
     {
         using var w = new FlightWorld();

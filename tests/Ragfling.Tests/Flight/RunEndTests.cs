@@ -38,4 +38,26 @@ public sealed class RunEndTests
         Assert.True(c.money > before, "the run pays out");
         Assert.Equal(c.money, h.Engine.Saves.Load<double>("money"));
     }
+
+    /// <summary>
+    /// A steering key held to the side once the throw slows: the steering carried the ragdoll past the side limit and
+    /// the limit's push carried it back, over and over, so it never dropped to the rest speed and the run never ended.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_steering_key_held_against_the_side_of_the_course_still_lets_the_run_end(float axis)
+    {
+        using var h = GameKit.Boot(randomSeed: 3);
+        h.Step();
+        var c = h.Controller;
+        c.StartGame();
+        h.Step();
+        c.catapultScript.launchNow();
+        var ch = c.character;
+        h.StepUntil(() => ch.launched && !ch.rb.IsKinematic, 5f, "the throw");
+        h.Input.SetAxis("Horizontal", axis);
+        h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 60f, "the run to end in the game-over screen");
+        Assert.True(MathF.Abs(ch.tr.Position.X) > CharacterTuning.XLimit - 1f, $"the key steered the ragdoll to the side (x {ch.tr.Position.X:0.0})");
+    }
 }
