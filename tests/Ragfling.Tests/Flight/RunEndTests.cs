@@ -7,6 +7,23 @@ namespace Ragfling.Tests.Flight;
 [Collection("Game")]
 public sealed class RunEndTests
 {
+    /// <summary>Leaves the menu and throws at once; returns once the character has left the catapult.</summary>
+    static GlobalControl Throw(GameHarness h)
+    {
+        h.Step();
+        var c = h.Controller;
+        c.StartGame();
+        h.Step();
+        c.catapultScript.launchNow();
+        var ch = c.character;
+        h.StepUntil(() => ch.launched && !ch.rb.IsKinematic, 5f, "the throw");
+        return c;
+    }
+
+    /// <summary>A minute of game time is far more than any throw needs to come to rest.</summary>
+    static void PlayToTheEnd(GameHarness h) =>
+        h.StepUntil(() => h.Controller.gameoverPanel!.ActiveSelf, 60f, "the run to end in the game-over screen");
+
     /// <summary>
     /// Seeds whose throws at power level 10 used to end with the character lying on the ground for ever, its speed
     /// flickering around the rest limit, so the player had to kill the game and lost the payout.
@@ -23,14 +40,8 @@ public sealed class RunEndTests
             s.Save(16, "realLevel");
             s.Save(10, "power?tag=level");
         }, randomSeed: seed);
-        h.Step();
-        var c = h.Controller;
-        c.StartGame();
-        h.Step();
-        c.catapultScript.launchNow();
-        var ch = c.character;
-        h.StepUntil(() => ch.launched && !ch.rb.IsKinematic, 5f, "the throw");
-        h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 60f, "the run to end in the game-over screen");
+        var c = Throw(h);
+        PlayToTheEnd(h);
         Assert.True(c.runDistance > 500f, $"the powered flight carried the throw ({c.runDistance} m)");
 
         double before = c.money;
@@ -49,15 +60,9 @@ public sealed class RunEndTests
     public void A_steering_key_held_against_the_side_of_the_course_still_lets_the_run_end(float axis)
     {
         using var h = GameKit.Boot(randomSeed: 3);
-        h.Step();
-        var c = h.Controller;
-        c.StartGame();
-        h.Step();
-        c.catapultScript.launchNow();
-        var ch = c.character;
-        h.StepUntil(() => ch.launched && !ch.rb.IsKinematic, 5f, "the throw");
+        var ch = Throw(h).character;
         h.Input.SetAxis("Horizontal", axis);
-        h.StepUntil(() => c.gameoverPanel!.ActiveSelf, 60f, "the run to end in the game-over screen");
+        PlayToTheEnd(h);
         Assert.True(MathF.Abs(ch.tr.Position.X) > CharacterTuning.XLimit - 1f, $"the key steered the ragdoll to the side (x {ch.tr.Position.X:0.0})");
     }
 }
