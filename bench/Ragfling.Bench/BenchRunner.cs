@@ -11,6 +11,7 @@ public static class BenchRunner
         AimBench.Run(print, quick);
         CourseBench.Run(print, quick);
         GameSceneBench.Run(print, quick);
+        ReloadBench.Run(print, quick);
         ShopBench.Run(print, quick);
         ReplayBench.Run(print, quick);
         DecorationBench.Run(print, quick);

@@ -20,6 +20,8 @@ public static class FlightBench
         int samples = quick ? 300 : 1500;
         var times = new double[samples];
         var ownTimes = new double[samples];
+        var worldTimes = new double[samples];
+        var syncTimes = new double[samples];
         long allocated = 0, ownAllocated = 0, steadyAllocated = 0;
         int taken = 0, steadySteps = 0;
         var marks = new PhysicsTouchMarks();
@@ -48,17 +50,25 @@ public static class FlightBench
                 if (!marks.Raise(engine.Physics)) { steadyAllocated += bytes; steadySteps++; }
                 ownAllocated += flight.OwnBytes;
                 ownTimes[taken] = flight.OwnMicros;
+                worldTimes[taken] = engine.Physics.WorldStepTicks * 1e6 / Stopwatch.Frequency;
+                syncTimes[taken] = sw.Elapsed.TotalMicroseconds - flight.OwnMicros - worldTimes[taken];
                 times[taken++] = sw.Elapsed.TotalMicroseconds;
                 engine.Frame(0f);
             }
         }
         Array.Sort(times);
         Array.Sort(ownTimes);
+        Array.Sort(worldTimes);
+        Array.Sort(syncTimes);
         print($"flight step (ragdoll over course): {times[samples / 2]:0} us");
         print($"flight step allocated: {allocated / (double)samples:0.#} B");
         // What the world itself needs once every body has met as many others as it will: the steady state.
         print($"flight step allocated, steps without a body's first touches: {steadyAllocated / (double)Math.Max(1, steadySteps):0.#} B ({steadySteps} of {samples} steps)");
         print($"flight step, catapult, character and camera alone: {ownTimes[samples / 2]:0.0} us, {ownAllocated / (double)samples:0.#} B");
+        // The same world's own step, timed inside each flight step: what Jitter2 needs for these shapes, joints and settings.
+        print($"flight step, Jitter2's world step alone: {worldTimes[samples / 2]:0} us");
+        print($"flight step, the engine's syncing and contact calls: {syncTimes[samples / 2]:0} us");
+        print($"flight step against its world step: {times[samples / 2] / worldTimes[samples / 2]:0.00} x (target 1.3 x)");
     }
 
     /// <summary>The flight's share of a physics step, called the way the engine's loop calls it.</summary>

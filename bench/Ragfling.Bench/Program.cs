@@ -4,7 +4,7 @@ using Ragfling.Bench;
 // Whole-game figures, one per line: "name: median unit" and "name: ratio x".
 // With --bot the bench plays the game instead: one line per run and a summary.
 // --soak MINUTES [--kill-trials N] plays the autoplay loop for that long and prints what it leaves behind.
-// With --window [--size WxH] it times window frames of the default settings against 4x MSAA and the highest quality (needs a display).
+// With --window [--size WxH] [--frame-log FILE] it times window frames of the default settings against 4x MSAA and the highest quality (needs a display).
 Action<string> print = Console.WriteLine;
 if (args.Contains("--bot"))
 {
@@ -32,6 +32,12 @@ if (args.Contains("--stores"))
     StoreBench.Run(print);
     return 0;
 }
+// --reloads: the autoplay loop's reload figures alone.
+if (args.Contains("--reloads"))
+{
+    ReloadBench.Run(print, args.Contains("--quick"));
+    return 0;
+}
 // --replays: the replay figures alone (recording, playback, files and clips).
 if (args.Contains("--replays"))
 {
@@ -46,7 +52,9 @@ if (args.Contains("--window"))
 {
     int sizeAt = Array.IndexOf(args, "--size");
     var size = sizeAt >= 0 && sizeAt + 1 < args.Length ? args[sizeAt + 1].Split('x') : ["1280", "720"];
-    WindowFrameBench.Run(print, quick, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    int logAt = Array.IndexOf(args, "--frame-log");
+    WindowFrameBench.Run(print, quick, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture),
+        logAt >= 0 && logAt + 1 < args.Length ? args[logAt + 1] : null);
 }
 else BenchRunner.Run(print, quick);
 return 0;

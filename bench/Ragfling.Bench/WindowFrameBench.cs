@@ -41,7 +41,8 @@ public static class WindowFrameBench
         }
     }
 
-    public static void Run(Action<string> print, bool quick, int width = 1280, int height = 720)
+    /// <param name="frameLog">A CSV file that gets every frame's times, as the game's --frame-log writes them.</param>
+    public static void Run(Action<string> print, bool quick, int width = 1280, int height = 720, string? frameLog = null)
     {
         if (!DesktopHost.DisplayAvailable) { print("window frame: skipped, no display"); return; }
         string folder = Path.Combine(Path.GetTempPath(), "ragfling-bench-window-" + Guid.NewGuid().ToString("N"));
@@ -58,7 +59,7 @@ public static class WindowFrameBench
             var probe = engine.CreateNode("FrameBlocks");
             engine.DontDestroyOnLoad(probe);
             var blocks = probe.Add<Blocks>(c => { c.WarmupFrames = quick ? 120 : 300; c.BlockFrames = quick ? 240 : 600; c.Rounds = quick ? 1 : 3; });
-            var host = new DesktopHost(engine, new DesktopHostOptions { VSync = false, Width = width, Height = height });
+            var host = new DesktopHost(engine, new DesktopHostOptions { VSync = false, Width = width, Height = height, FrameLogPath = frameLog });
             // The defaults are known once the window has found its renderer: its first frame.
             host.AfterFrame = n =>
             {

@@ -14,6 +14,8 @@ public sealed partial class Physics
     /// <summary>Counts world steps; contact and trigger pairs are stamped with it.</summary>
     internal int StepIndex => stepIndex;
     internal float StepDeltaTime => stepDt;
+    /// <summary>Stopwatch ticks Jitter's own step took in the last step: the rest of a step is the engine's bookkeeping.</summary>
+    internal long WorldStepTicks { get; private set; }
 
     internal void Step(float dt)
     {
@@ -33,7 +35,9 @@ public sealed partial class Physics
         for (int i = 0; i < staticBodies.Count; i++) { var sb = staticBodies[i]; sb.StepVelocity = sb.StepAngularVelocity = Vector3.Zero; }
 
         stepIndex++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         w.Step(dt, false);
+        WorldStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         WriteBack();
     }
 

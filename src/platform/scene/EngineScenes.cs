@@ -46,6 +46,10 @@ public sealed partial class Engine
         Audio.ResetScene();
         Render.ResetScene();
         fixedAccumulator = 0;
+        // The old scene is garbage from here on, and most of it is still in the youngest generation. Collecting that
+        // now, in the frame that stalls for the load anyway, frees it for the price of the little that survives, and
+        // leaves the run that follows enough room that play collects nothing before the next load.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
         ActiveScene = index;
         SceneLoadCount++;

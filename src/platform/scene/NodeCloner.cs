@@ -13,14 +13,27 @@ internal static class NodeCloner
     public static Node Clone(Engine engine, Node original, bool looksOnly = false)
     {
         using var scope = engine.Lifecycle.Defer();
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(engine, original, null, map, looksOnly);
-        foreach (var pair in map)
-            if (pair.Value is Component c) Remap(c, map);
-        foreach (var pair in map)
-            if (pair.Value is Component c) c.OnCloned();
-        return copy;
+        // One map per thread, kept between copies: a scene load copies hundreds of chunks and items, and a fresh map
+        // for each was a tenth of everything the load allocated. A copy made while another is under way gets its own.
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        try
+        {
+            var copy = CopyTree(engine, original, null, map, looksOnly);
+            foreach (var pair in map)
+                if (pair.Value is Component c) Remap(c, map);
+            foreach (var pair in map)
+                if (pair.Value is Component c) c.OnCloned();
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            spareMap = map;
+        }
     }
+
+    [ThreadStatic] static Dictionary<object, object>? spareMap;
 
     static Node CopyTree(Engine engine, Node src, Node? parent, Dictionary<object, object> map, bool looksOnly)
     {
