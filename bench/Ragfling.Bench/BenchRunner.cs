@@ -1,3 +1,5 @@
+using Ragfling.Platform;
+
 namespace Ragfling.Bench;
 
 public static class BenchRunner
@@ -16,6 +18,8 @@ public static class BenchRunner
         ReplayBench.Run(print, quick);
         DecorationBench.Run(print, quick);
         StoreBench.Run(print);
+        // With a display, the window's frames too, so one run prints every figure.
+        if (DesktopHost.DisplayAvailable) WindowFrameBench.Run(print, quick);
         ClipBench.Run(print, quick);
     }
 }

@@ -80,10 +80,11 @@ public static class WindowFrameBench
                 var (median, p99) = Figures(blocks.Wall[i]);
                 var (cpu, _) = Figures(blocks.Cpu[i]);
                 medians[i] = median;
-                print(F($"window frame {size}, {blocks.Setups[i].Name}: {median:0.00} ms median, {p99:0.00} ms p99, {1000 / median:0} fps uncapped ({blocks.Wall[i].Count} frames)"));
+                string target = i == 0 ? width >= 1920 ? "; target 45 fps" : "; targets 90 fps uncapped, 20 ms p99" : "";
+                print(F($"window frame {size}, {blocks.Setups[i].Name}: {median:0.00} ms median, {p99:0.00} ms p99, {1000 / median:0} fps uncapped ({blocks.Wall[i].Count} frames{target})"));
                 print(F($"window frame cpu {size}, {blocks.Setups[i].Name}: {cpu:0.00} ms"));
             }
-            print(F($"window frame {size}, 4x MSAA against default: {medians[1] / medians[0]:0.00} x"));
+            print(F($"window frame {size}, 4x MSAA against default: {medians[1] / medians[0]:0.00} x (measured when every window drew 4x: 1.86 x)"));
             print(F($"window frame {size}, {blocks.Setups[2].Name} against default: {medians[2] / medians[0]:0.00} x"));
         }
         finally
