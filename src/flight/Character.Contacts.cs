@@ -14,6 +14,8 @@ public sealed partial class Character
     const float SplatFacing = 0.8f;
     const float SplatSpeed = -150f;
     const float SplatCentreDistance = 0.5f;
+    /// <summary>A splat jolts the camera almost as hard as a blast beside it.</summary>
+    const float SplatShake = 0.8f;
     const float LandingAhead = 200f;
     const float LandingRadius = 50f;
     const float FinishLineCrateRadius = 15f;
@@ -230,6 +232,7 @@ public sealed partial class Character
     void Splat(Vector3 pos)
     {
         splatted = true;
+        CameraShake.OfFollowCamera()?.Shake(SplatShake);
         if (jetpackTime > 0f || wasUsingJetpack) GlobalControl.jetpackExplosion?.Explode(pos);
         if (bloodSplat != null)
         {

@@ -62,7 +62,7 @@ public sealed partial class GlobalControl
         var label = KeyButtonChild(1)?.GetComponent<Text>();
         if (keys >= KeysPerGift)
         {
-            if (label != null) label.Value = isChinese ? "惊喜一刻!" : "Open Gift!";
+            if (label != null) label.Value = Engine.IsChineseText ? "惊喜一刻!" : "Open Gift!";
             if (icon != null)
             {
                 StopKeyIcon(icon);
@@ -259,7 +259,7 @@ public sealed partial class GlobalControl
             .Add("method", method)
             .Add("item_num", count), "tiktok");
 
-    string KeysText(int keys) => (isChinese ? "钥匙 " : "Keys ") + keys.ToString(CultureInfo.InvariantCulture) + "/" + KeysPerGift.ToString(CultureInfo.InvariantCulture);
+    string KeysText(int keys) => (Engine.IsChineseText ? "钥匙 " : "Keys ") + keys.ToString(CultureInfo.InvariantCulture) + "/" + KeysPerGift.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Child 0 of the key button is its icon, child 1 its label.</summary>
     Node? KeyButtonChild(int index) => keyGiftT != null && index < keyGiftT.ChildCount ? keyGiftT.GetChild(index) : null;

@@ -238,9 +238,13 @@ public sealed partial class GlobalControl
     {
         PayGameoverMoneyAtQuit();
         Engine.Saves.Save(Engine.Clock.Now, "lastPlayed");
+        Log.Info("the time of this quit is saved for the offline bonus");
     }
 
-    public void QuitGame() => Engine.Quit();
+    /// <summary>Every way out of the game (the Quit buttons, Ctrl+Q) ends here, as closing the window does: the quit calls save the rest.</summary>
+    public void QuitGame() => QuitGame("the Quit button");
+
+    public void QuitGame(string how) => Engine.Quit($"the player quit with {how}");
 
     /// <summary>Analytics values are decimal text; casts to int saturate, so huge values stay at the int range.</summary>
     static string Str(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -36,9 +36,32 @@ public sealed partial class GlobalControl
         Engine.Services.Haptics.Enabled = on;
     }
 
-    void ApplySfx(bool on)
+    /// <summary>On plays at the settings page's master volume (all of it unless the player turned it down).</summary>
+    internal void ApplySfx(bool on)
     {
         OnOffSwitch.Show(sfxBtn, on);
-        Engine.Audio.MasterVolume = on ? 1f : 0f;
+        PlayerSettings.ApplySound(Engine);
+    }
+
+    Action? textLanguageChanged;
+
+    /// <summary>The labels the controller writes itself follow a change of the interface's language at once.</summary>
+    protected override void OnEnable()
+    {
+        textLanguageChanged ??= TextLanguageChanged;
+        Engine.TextLanguageChanged += textLanguageChanged;
+    }
+
+    void TextLanguageChanged()
+    {
+        texts = new InterfaceTexts(Engine.IsChineseText);
+        updateKeyData();
+        refreshUpgradeLabels();
+        if (gameoverPanel != null && gameoverPanel.ActiveSelf) ShowNextThrow();
+    }
+
+    protected override void OnDisable()
+    {
+        if (textLanguageChanged != null) Engine.TextLanguageChanged -= textLanguageChanged;
     }
 }

@@ -14,6 +14,7 @@ public static class RagflingGame
         engine.Quality.Presets = QualityPresets.All;
         engine.Quality.SetDefaultLevels(QualityPresets.DefaultLevel, QualityPresets.SoftwareRendererLevel);
         new SettingsService(engine).LoadDisplay();
+        PlayerSettings.ApplyAtStart(engine);
         engine.RegisterScene(StartupScene, "Startup", StartupSceneBuilder.Build);
         if (options.Demo) engine.RegisterScene(GameScene, "Demo", DemoSceneBuilder.Build);
         else engine.RegisterScene(GameScene, "Game", e => GameSceneBuilder.Build(e, options));

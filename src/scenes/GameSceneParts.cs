@@ -15,6 +15,9 @@ public static partial class GameSceneParts
         BuildFlight(scene);
         BuildInterface(scene);
         BuildReplays(scene);
+        BuildDesktopPanels(scene);
+        // Every caption taken from a texts class learns its other language, so a switch reaches it while the game runs.
+        Phrasebook.Localise(scene.Engine.Roots);
         LinkParts(scene);
     }
 
@@ -30,6 +33,8 @@ public static partial class GameSceneParts
     static partial void BuildInterface(GameScene scene);
     /// <summary>The run's recorder, its summary beside the game-over screen, the replay and the records screen.</summary>
     static partial void BuildReplays(GameScene scene);
+    /// <summary>The pause panel, the quit question and the settings page, over the menus.</summary>
+    static partial void BuildDesktopPanels(GameScene scene);
     /// <summary>The controller node and its scene values; built early so every part can point at it.</summary>
     static partial void BuildController(GameScene scene);
     /// <summary>Cross references between the parts, once all exist.</summary>

@@ -44,7 +44,7 @@ public static partial class GameSceneParts
     {
         var engine = scene.Engine;
         var c = scene.Controller;
-        var text = new InterfaceTexts(engine.IsChineseLanguage);
+        var text = new InterfaceTexts(engine.IsChineseText);
         c.texts = text;
         var canvas = UiKit.Canvas(engine, "Interface", 0);
         canvas.AddComponent<CanvasFit>();
@@ -250,6 +250,9 @@ public static partial class GameSceneParts
         var buy = UiKit.Button(panel, "BuyButton", "", UiKit.Center, new Vector2(162, 0), new Vector2(172, 132), InterfaceLook.Go, () => c.upgradeStat(stat));
         UiKit.Label(buy.Node, "Caption", text.Upgrade, UiKit.Center, new Vector2(0, 30), new Vector2(168, 34), 22f, Color.White, TextAnchor.MiddleCenter, true);
         cost = UiKit.Label(buy.Node, "Cost", "$ 1000", UiKit.Center, new Vector2(0, -14), new Vector2(168, 44), 32f, Color.White, TextAnchor.MiddleCenter, true);
+        var locked = UiKit.Rect(buy.Node, "Locked", UiKit.Center, new Vector2(0, -48), new Vector2(24, 24));
+        UiKit.Image(locked, Color.White, Sprites.Lock, false);
+        buy.Node.Add<LockMark>(m => { m.button = buy; m.mark = locked; });
         return panel;
     }
 

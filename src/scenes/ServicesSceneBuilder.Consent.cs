@@ -13,6 +13,7 @@ public static partial class GameSceneParts
     static void BuildConsentPanel(GameScene s)
     {
         var engine = s.Engine;
+        var t = new ConsentTexts(engine.IsChineseText);
         var canvas = UiKit.Canvas(engine, "ConsentCanvas", ConsentLook.CanvasOrder);
         canvas.AddComponent<CanvasFit>();
         var panelNode = UiKit.Stretch(canvas, "GdprPanel");
@@ -23,19 +24,19 @@ public static partial class GameSceneParts
         var consent = panelNode.Add<gdpr>(g => g.privacyPolicyUrl = ServiceSettings.PrivacyPolicyUrl);
 
         var welcome = UiKit.Rect(card, "WelcomePage", new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(740, 210));
-        UiKit.Label(welcome, "Title", "Your privacy", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(700, 60), 44f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
-        UiKit.Label(welcome, "Text", "Ragfling is free thanks to ads and anonymous analytics.\nChoose what you allow below; you can change it\nany time from the privacy button in the menu.",
+        UiKit.Label(welcome, "Title", t.Title, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(700, 60), 44f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
+        UiKit.Label(welcome, "Text", t.Welcome,
             new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(700, 110), 24f, ConsentLook.SoftInk);
 
         var choices = UiKit.Rect(card, "ChoicesPage", UiKit.Center, new Vector2(0, 30), new Vector2(680, 150));
-        var adToggle = ConsentSwitch(choices, "AdToggle", "Personalised ads", new Vector2(0, 38), consent.toggleAdTracking);
-        var analyticToggle = ConsentSwitch(choices, "AnalyticToggle", "Analytics", new Vector2(0, -38), consent.toggleAnalyticTracking);
+        var adToggle = ConsentSwitch(choices, "AdToggle", t.Ads, t, new Vector2(0, 38), consent.toggleAdTracking);
+        var analyticToggle = ConsentSwitch(choices, "AnalyticToggle", t.Analytics, t, new Vector2(0, -38), consent.toggleAnalyticTracking);
 
         // Covers the welcome text only: any taller and it clips the first switch below it.
         var settings = UiKit.Rect(card, "SettingsPage", new Vector2(0.5f, 1f), new Vector2(0, -108), new Vector2(760, 196));
         UiKit.Image(settings, ConsentLook.Card, Sprites.RoundedBox);
-        UiKit.Label(settings, "Title", "Privacy settings", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 60), 44f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
-        UiKit.Label(settings, "Text", "Change what you allow, tick the box and confirm.\nNew choices apply the next time you start the game.",
+        UiKit.Label(settings, "Title", t.SettingsTitle, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 60), 44f, ConsentLook.Ink, TextAnchor.MiddleCenter, true);
+        UiKit.Label(settings, "Text", t.SettingsInfo,
             new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(700, 90), 24f, ConsentLook.SoftInk);
         var close = UiKit.Button(settings, "CloseBtn", "", new Vector2(1f, 1f), new Vector2(-44, -44), new Vector2(56, 56), ConsentLook.Off, () => panelNode.SetActive(false));
         UiKit.Image(UiKit.Rect(close.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(30, 30)), ConsentLook.Ink, Sprites.Cross, false);
@@ -48,12 +49,14 @@ public static partial class GameSceneParts
         checkedBox.RaycastTarget = false;
         var uncheckedBox = UiKit.Panel(mainToggle, "Unchecked", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(46, 46), ConsentLook.Off, Sprites.RoundedBox);
         uncheckedBox.RaycastTarget = false;
-        UiKit.Label(mainToggle, "Label", "I have read and accept the privacy policy", new Vector2(0f, 0.5f), new Vector2(345, 0), new Vector2(560, 50), 26f, ConsentLook.Ink, TextAnchor.MiddleLeft);
+        UiKit.Label(mainToggle, "Label", t.Accept, new Vector2(0f, 0.5f), new Vector2(345, 0), new Vector2(560, 50), 26f, ConsentLook.Ink, TextAnchor.MiddleLeft);
         mainToggle.Add<Button>(b => b.TargetGraphic = rowLook).OnClick.AddListener(consent.togglePlayBtn);
 
-        UiKit.Button(card, "PrivacyPolicyLink", "Read the privacy policy", UiKit.Center, new Vector2(0, -160), new Vector2(380, 46), ConsentLook.Card, consent.showPrivacyPolicy, 24f, ConsentLook.Link);
+        UiKit.Button(card, "PrivacyPolicyLink", t.ReadPolicy, UiKit.Center, new Vector2(0, -160), new Vector2(380, 46), ConsentLook.Card, consent.showPrivacyPolicy, 24f, ConsentLook.Link);
 
-        var play = UiKit.Button(card, "PlayBtn", "Confirm", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(320, 76), ConsentLook.Accept, consent.setGDPR, 34f);
+        var play = UiKit.Button(card, "PlayBtn", t.Confirm, new Vector2(0.5f, 0f), new Vector2(ConsentLook.ConfirmX, 70), ConsentLook.ConfirmSize, ConsentLook.Accept, consent.setGDPR, 34f);
+        // As large and as solid as Confirm, and usable at once: saying no takes no more than saying yes.
+        UiKit.Button(card, "DeclineBtn", t.DeclineAll, new Vector2(0.5f, 0f), new Vector2(-ConsentLook.ConfirmX, 70), ConsentLook.ConfirmSize, ConsentLook.Ink, consent.declineAll, 34f);
 
         // The confirm button starts unusable; the main check box unlocks it. Once usable it is where the keys start.
         play.Interactable = false;
@@ -100,12 +103,12 @@ public static partial class GameSceneParts
     }
 
     /// <summary>A labelled on/off switch: child 0 is its look when on, child 1 its look when off.</summary>
-    static Node ConsentSwitch(Node parent, string name, string label, Vector2 pos, Action onClick)
+    static Node ConsentSwitch(Node parent, string name, string label, ConsentTexts t, Vector2 pos, Action onClick)
     {
         var row = UiKit.Rect(parent, name + "Row", UiKit.Center, pos, new Vector2(640, 64));
         UiKit.Label(row, "Label", label, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(360, 56), 30f, ConsentLook.Ink, TextAnchor.MiddleLeft);
         var toggle = UiKit.Rect(row, name, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(140, 56));
-        UiKit.Switch(toggle, new Vector2(140, 56), ConsentLook.Card, 28f, ("ON", ConsentLook.Accept, Color.White), ("OFF", ConsentLook.Off, ConsentLook.Ink), onClick);
+        UiKit.Switch(toggle, new Vector2(140, 56), ConsentLook.Card, 28f, (t.On, ConsentLook.Accept, Color.White), (t.Off, ConsentLook.Off, ConsentLook.Ink), onClick);
         return toggle;
     }
 
@@ -115,9 +118,10 @@ public static partial class GameSceneParts
     /// </summary>
     static void BuildPrivacyButton(GameScene s, Node menu)
     {
+        var t = new ConsentTexts(s.Engine.IsChineseText);
         var button = UiKit.Button(menu, "gdprBtn", "", new Vector2(0f, 0f), ConsentLook.ButtonPos, ConsentLook.ButtonSize, ConsentLook.PrivacyButton, s.Gdpr.showGdprSettings);
         UiKit.Image(UiKit.Rect(button.Node, "Icon", UiKit.Center, new Vector2(0, 8), new Vector2(40, 40)), Color.White, Sprites.Lock, false);
-        UiKit.Label(button.Node, "Caption", "Privacy", UiKit.Center, new Vector2(0, -28), new Vector2(ConsentLook.ButtonSize.X, 26), 18f, Color.White);
+        UiKit.Label(button.Node, "Caption", t.Privacy, UiKit.Center, new Vector2(0, -28), new Vector2(ConsentLook.ButtonSize.X, 26), 18f, Color.White);
         s.GdprButton = button.Node;
         if (s.Controller != null) s.Controller.gdprBtn = button.Node;
     }

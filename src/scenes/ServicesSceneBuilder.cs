@@ -55,6 +55,9 @@ static class ConsentLook
     public const int CanvasOrder = 100;
     /// <summary>The privacy button in the menu's bottom-left corner: a square big enough for its caption.</summary>
     public static readonly Vector2 ButtonPos = new(62, 62), ButtonSize = new(90, 90);
+    /// <summary>Confirm and Decline all side by side, the same size, either side of the card's centre.</summary>
+    public static readonly Vector2 ConfirmSize = new(320, 76);
+    public const float ConfirmX = 170f;
 }
 
 public static partial class GameSceneParts

@@ -69,7 +69,7 @@ public static class StartupSceneBuilder
         title.Add<TitleLight>(t => t.rotLight = lamp);
 
         var overlay = UiKit.Canvas(engine, "Title", 0);
-        UiKit.Label(overlay, "Tagline", engine.IsChineseLanguage ? "弹射布娃娃" : "aim · swing · fling", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 60), 40f, TitleLook.Ink, TextAnchor.MiddleCenter, true);
+        UiKit.Label(overlay, "Tagline", engine.IsChineseText ? "弹射布娃娃" : "aim · swing · fling", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 60), 40f, TitleLook.Ink, TextAnchor.MiddleCenter, true);
 
         // The fader is a camera object that draws a white cover over everything; it survives every scene load.
         var faderNode = engine.CreateNode("Fader");

@@ -167,4 +167,7 @@ public static class Sprites
     public static readonly Sprite Cross = new("cross", SpriteShape.Cross, new Vector2(48, 48));
     public static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow, new Vector2(48, 48));
     public static readonly Sprite Lock = new("lock", SpriteShape.Lock, new Vector2(48, 48));
+    public static readonly Sprite Gear = new("gear", SpriteShape.Gear, new Vector2(48, 48));
+    public static readonly Sprite Power = new("power", SpriteShape.Power, new Vector2(48, 48));
+    public static readonly Sprite Pause = new("pause", SpriteShape.Pause, new Vector2(48, 48));
 }

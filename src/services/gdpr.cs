@@ -60,6 +60,16 @@ public sealed class gdpr : Component
         OnOffSwitch.Show(analyticToggle, analyticTracking);
     }
 
+    /// <summary>The quick "no": both choices off and confirmed in one press, with no box to tick first.</summary>
+    public void declineAll()
+    {
+        adTracking = false;
+        analyticTracking = false;
+        OnOffSwitch.Show(adToggle, false);
+        OnOffSwitch.Show(analyticToggle, false);
+        setGDPR();
+    }
+
     public void setGDPR()
     {
         var saves = Engine.Saves;

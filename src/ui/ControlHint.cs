@@ -13,7 +13,7 @@ public sealed class ControlHint : Component
 
     Text? label;
     InputDevice shownDevice;
-    int shownVersion = -1;
+    int shownVersion = -1, shownLanguage = -1;
 
     protected override void Awake() => label = GetComponent<Text>();
 
@@ -21,11 +21,12 @@ public sealed class ControlHint : Component
     {
         if (label == null) return;
         var input = Engine.Input;
-        if (input.LastDevice != shownDevice || input.Bindings.Version != shownVersion)
+        if (input.LastDevice != shownDevice || input.Bindings.Version != shownVersion || Engine.TextLanguageVersion != shownLanguage)
         {
             shownDevice = input.LastDevice;
             shownVersion = input.Bindings.Version;
-            label.Value = ControlWords.For(kind, shownDevice, input.Bindings, Engine.IsChineseLanguage);
+            shownLanguage = Engine.TextLanguageVersion;
+            label.Value = ControlWords.For(kind, shownDevice, input.Bindings, Engine.IsChineseText);
         }
         if (alphaOf != null && label.Color.A != alphaOf.Color.A) label.Color = label.Color.WithAlpha(alphaOf.Color.A);
     }

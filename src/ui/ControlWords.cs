@@ -2,8 +2,8 @@ using Ragfling.Platform;
 
 namespace Ragfling;
 
-/// <summary>The hints a control line can give.</summary>
-public enum ControlHintKind { Throw, SteerAndJump, Jump }
+/// <summary>The hints a control line can give: the throw, the flight, the jump alone, and the menus' own keys (with the tab keys on the settings page).</summary>
+public enum ControlHintKind { Throw, SteerAndJump, Jump, Menu, MenuTabs }
 
 /// <summary>
 /// The on-screen words for the controls, made from what each action is bound to, for the keyboard and mouse or the
@@ -18,7 +18,8 @@ public static class ControlWords
     {
         ControlHintKind.Throw => Throw(device, b, chinese),
         ControlHintKind.Jump => Jump(device, b, chinese),
-        _ => SteerAndJump(device, b, chinese),
+        ControlHintKind.SteerAndJump => SteerAndJump(device, b, chinese),
+        _ => Menu(device, kind == ControlHintKind.MenuTabs, chinese),
     };
 
     /// <summary>Only the controls that jump: the jump meter's caption.</summary>
@@ -28,6 +29,17 @@ public static class ControlWords
         if (device == InputDevice.KeyboardMouse) AddKeys(names, b.KeysOf(InputAction.Jump), chinese);
         else AddButtons(names, b, InputAction.Jump);
         return Join(names, chinese);
+    }
+
+    /// <summary>The menus' keys are the window's own, never rebound, so they are named as they are.</summary>
+    static string Menu(InputDevice device, bool tabs, bool chinese)
+    {
+        bool pad = device == InputDevice.Gamepad;
+        string back = pad ? "B" : "Esc", choose = pad ? "A" : KeyName(Key.Enter, chinese);
+        string line = chinese ? $"{back} 返回     {choose} 选择" : $"{back}  back     {choose}  choose";
+        if (!tabs) return line;
+        string change = pad ? "LB / RB" : "Page Up / Page Down";
+        return line + (chinese ? $"     {change} 切换" : $"     {change}  tabs");
     }
 
     static string Throw(InputDevice device, InputBindings b, bool chinese)
@@ -102,12 +114,57 @@ public static class ControlWords
         Key.Right => "→",
         Key.Up => "↑",
         Key.Down => "↓",
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftShift => chinese ? "左Shift" : "Left Shift",
+        Key.RightShift => chinese ? "右Shift" : "Right Shift",
+        Key.LeftControl => chinese ? "左Ctrl" : "Left Ctrl",
+        Key.RightControl => chinese ? "右Ctrl" : "Right Ctrl",
         Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.None => "—",
+        Key.MouseRight => chinese ? "鼠标右键" : "Right mouse button",
+        Key.MouseMiddle => chinese ? "鼠标中键" : "Middle mouse button",
+        Key.MouseBack => chinese ? "鼠标后退键" : "Mouse back button",
+        Key.MouseForward => chinese ? "鼠标前进键" : "Mouse forward button",
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.Keypad0 and <= Key.Keypad9 => (chinese ? "小键盘" : "Keypad ") + (int)(k - Key.Keypad0),
+        Key.Minus => "-", Key.Equal => "=", Key.LeftBracket => "[", Key.RightBracket => "]", Key.Semicolon => ";",
+        Key.Apostrophe => "'", Key.Comma => ",", Key.Period => ".", Key.Slash => "/", Key.Backslash => "\\", Key.Grave => "`",
+        Key.PageUp => "Page Up", Key.PageDown => "Page Down", Key.CapsLock => "Caps Lock",
+        Key.KeypadAdd => chinese ? "小键盘+" : "Keypad +", Key.KeypadSubtract => chinese ? "小键盘-" : "Keypad -",
+        Key.KeypadMultiply => chinese ? "小键盘*" : "Keypad *", Key.KeypadDivide => chinese ? "小键盘/" : "Keypad /",
+        Key.KeypadDecimal => chinese ? "小键盘." : "Keypad .",
         _ => k.ToString(),
     };
+
+    /// <summary>A pad slot: a button by its printed name, a stick by its side and direction, a trigger by its name.</summary>
+    public static string PadName(PadInput p, bool chinese) => p switch
+    {
+        PadInput.None => "—",
+        PadInput.LeftStickPress => chinese ? "按下左摇杆" : "Left stick press",
+        PadInput.RightStickPress => chinese ? "按下右摇杆" : "Right stick press",
+        PadInput.LeftStickLeft or PadInput.LeftStickRight or PadInput.LeftStickUp or PadInput.LeftStickDown
+            or PadInput.RightStickLeft or PadInput.RightStickRight or PadInput.RightStickUp or PadInput.RightStickDown
+            => Capitalised(AxisName(InputBindings.AxisOf(p)!.Value, chinese)) + (chinese ? "" : " ") + Arrow(p),
+        PadInput.LeftTrigger => "LT",
+        PadInput.RightTrigger => "RT",
+        _ => ButtonName(InputBindings.ButtonOf(p)!.Value),
+    };
+
+    static string Arrow(PadInput p) => p switch
+    {
+        PadInput.LeftStickLeft or PadInput.RightStickLeft => "←",
+        PadInput.LeftStickRight or PadInput.RightStickRight => "→",
+        PadInput.LeftStickUp or PadInput.RightStickUp => "↑",
+        _ => "↓",
+    };
+
+    /// <summary>The name a prompt gives an action: its first key, or its first pad input when the pad was used last.</summary>
+    public static string First(InputBindings b, InputAction action, InputDevice device, bool chinese)
+    {
+        if (device == InputDevice.Gamepad)
+            for (int i = 0; i < InputBindings.PadSlots; i++) if (b.PadAt(action, i) != PadInput.None) return PadName(b.PadAt(action, i), chinese);
+        for (int i = 0; i < InputBindings.KeySlots; i++) if (b.KeyAt(action, i) != Key.None) return KeyName(b.KeyAt(action, i), chinese);
+        return "—";
+    }
 
     /// <summary>The names printed on a common gamepad's buttons.</summary>
     public static string ButtonName(GamepadButton b) => b switch

@@ -57,6 +57,17 @@ public sealed class AudioSource : Component
         set { loop = value; if (streaming) stream.Looping = value; }
     }
 
+    /// <summary>Which volume of the mix besides the master one the source follows.</summary>
+    public AudioCategory Category
+    {
+        get => category;
+        set { category = value; ApplyMix(); }
+    }
+    AudioCategory category;
+
+    /// <summary>The volume the device plays at: the source's own times its category's.</summary>
+    float MixVolume => category == AudioCategory.Effects ? volume * Engine.Audio.EffectsVolume : volume;
+
     /// <summary>Plays the clip whenever the source becomes enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -92,7 +103,7 @@ public sealed class AudioSource : Component
         var shot = new OneShot { Clip = clip, Left = clip.Length, Scale = MathF.Max(0f, volumeScale) };
         var audio = Engine.Audio;
         audio.Track(this);
-        if (audio.EnsureDevice() && audio.PlayOneShotVoice(clip, Math.Clamp(volume * shot.Scale, 0f, 1f), DevicePitch, out shot.Voice))
+        if (audio.EnsureDevice() && audio.PlayOneShotVoice(clip, Math.Clamp(MixVolume * shot.Scale, 0f, 1f), DevicePitch, out shot.Voice))
         {
             shot.Sounding = true;
             audio.HoldOneShot(clip);
@@ -168,10 +179,11 @@ public sealed class AudioSource : Component
             if (!Engine.Audio.AcquireVoice(c, out voice)) return;
             voiceClip = c;
         }
-        SetSoundVolume(voice, volume);
+        SetSoundVolume(voice, MixVolume);
         SetSoundPitch(voice, DevicePitch);
         StopSound(voice);
         PlaySound(voice);
+        if (Engine.Audio.Paused) PauseSound(voice);
     }
 
     void StartStream(AudioClip c)
@@ -185,10 +197,11 @@ public sealed class AudioSource : Component
         }
         streaming = true;
         stream.Looping = true;
-        SetMusicVolume(stream, volume);
+        SetMusicVolume(stream, MixVolume);
         SetMusicPitch(stream, DevicePitch);
         StopMusicStream(stream);
         PlayMusicStream(stream);
+        if (Engine.Audio.Paused) PauseMusicStream(stream);
     }
 
     void StopMain()
@@ -207,16 +220,31 @@ public sealed class AudioSource : Component
         StopMusicStream(stream);
     }
 
-    void ApplyMix()
+    internal void ApplyMix()
     {
         if (node == null || !Engine.Audio.DeviceAvailable) return;
-        if (voiceClip != null) { SetSoundVolume(voice, volume); SetSoundPitch(voice, DevicePitch); }
-        if (streamClip != null) { SetMusicVolume(stream, volume); SetMusicPitch(stream, DevicePitch); }
+        float mix = MixVolume;
+        if (voiceClip != null) { SetSoundVolume(voice, mix); SetSoundPitch(voice, DevicePitch); }
+        if (streamClip != null) { SetMusicVolume(stream, mix); SetMusicPitch(stream, DevicePitch); }
         foreach (var s in oneShots)
         {
             if (!s.Sounding) continue;
-            SetSoundVolume(s.Voice, Math.Clamp(volume * s.Scale, 0f, 1f));
+            SetSoundVolume(s.Voice, Math.Clamp(mix * s.Scale, 0f, 1f));
             SetSoundPitch(s.Voice, DevicePitch);
+        }
+    }
+
+    /// <summary>Holds or lets go of every voice of the source where it is; playback time stands still meanwhile.</summary>
+    internal void SetDevicePaused(bool paused)
+    {
+        if (!Engine.Audio.DeviceAvailable) return;
+        if (playing && voiceClip != null && !streaming) { if (paused) PauseSound(voice); else ResumeSound(voice); }
+        if (playing && streaming) { if (paused) PauseMusicStream(stream); else ResumeMusicStream(stream); }
+        foreach (var s in oneShots)
+        {
+            if (!s.Sounding) continue;
+            if (paused) PauseSound(s.Voice);
+            else ResumeSound(s.Voice);
         }
     }
 

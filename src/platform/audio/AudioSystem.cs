@@ -36,6 +36,36 @@ public sealed unsafe class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>0..1 over the sources of the effects category, on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == effectsVolume) return;
+            effectsVolume = v;
+            for (int i = 0; i < active.Count; i++) if (!active[i].IsDestroyed) active[i].ApplyMix();
+        }
+    }
+    float effectsVolume = 1f;
+
+    /// <summary>
+    /// Holds every sound where it is (the game is paused): nothing advances until it is let go, and sounds started
+    /// meanwhile wait too.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (value == paused) return;
+            paused = value;
+            for (int i = 0; i < active.Count; i++) if (!active[i].IsDestroyed) active[i].SetDevicePaused(value);
+        }
+    }
+    bool paused;
+
     public bool DeviceAvailable => deviceOpen;
     /// <summary>Sources with a voice or a one-shot sounding.</summary>
     public int PlayingSourceCount => active.Count;
@@ -62,6 +92,7 @@ public sealed unsafe class AudioSystem : IDisposable
     /// <summary>Advances every sounding source by real (unscaled) time: ends, loops, one-shots, music streams.</summary>
     internal void Update(float dt)
     {
+        if (paused) dt = 0f;
         int w = 0;
         for (int i = 0; i < active.Count; i++)
         {
@@ -153,6 +184,7 @@ public sealed unsafe class AudioSystem : IDisposable
         SetSoundVolume(voice, volume);
         SetSoundPitch(voice, pitch);
         PlaySound(voice);
+        if (paused) PauseSound(voice);
         return true;
     }
 

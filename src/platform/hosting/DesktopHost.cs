@@ -23,6 +23,10 @@ public sealed class DesktopHost : IDisposable
     RaylibInputSource? input;
     readonly WindowFrameGrabber grabber = new();
     int appliedFps = int.MinValue;
+    int appliedDisplay = -1, appliedWidth, appliedHeight;
+    bool appliedVSync;
+    /// <summary>The fullscreen kind F11 goes to: the last one the player chose, borderless until then.</summary>
+    WindowMode lastFullscreen = WindowMode.Borderless;
     string? pendingShot;
     FrameLog? frameLog;
     readonly FrameStatsOverlay statsOverlay = new();
@@ -49,10 +53,16 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game's saved display settings, when it set any, decide how the window first opens.
+        var display = Engine.Display;
+        bool fromGame = display.Version > 0;
+        appliedVSync = fromGame ? display.VSync : Options.VSync;
         var flags = ConfigFlags.ResizableWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (appliedVSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        appliedWidth = fromGame ? display.Width : Options.Width;
+        appliedHeight = fromGame ? display.Height : Options.Height;
+        Raylib.InitWindow(appliedWidth, appliedHeight, Options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (no display or no OpenGL 3.3)");
@@ -103,9 +113,12 @@ public sealed class DesktopHost : IDisposable
     {
         while (true)
         {
-            if (Raylib.WindowShouldClose()) { Engine.Quit(); break; }
+            if (Raylib.WindowShouldClose()) { Engine.Quit("the window was closed"); break; }
             ToggleFullscreenOnRequest();
+            ApplyDisplay();
             ApplyTargetFrameRate();
+            // Input scripted by a test comes from no window, so the window's focus says nothing about it.
+            Engine.Display.Focused = Engine.Input.Source != input || Raylib.IsWindowFocused();
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Engine.ScreenWidth = w;
@@ -126,6 +139,7 @@ public sealed class DesktopHost : IDisposable
             if (pendingShot != null) { Capture(pendingShot); pendingShot = null; }
             if (Engine.Services.Capture.Recorder != null) grabber.Grab(Engine, w, h);
             if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
+            if (Engine.Capture.Pending is { } asked) Engine.Capture.Complete(asked, Capture(asked));
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
@@ -152,20 +166,79 @@ public sealed class DesktopHost : IDisposable
     void ToggleFullscreenOnRequest()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
+        var to = CurrentMode() == WindowMode.Windowed ? lastFullscreen : WindowMode.Windowed;
+        SwitchMode(to);
+        Engine.Display.ModeChangedByHost(to);
+    }
+
+    static WindowMode CurrentMode() =>
+        Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen
+        : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
+        : WindowMode.Windowed;
+
+    /// <summary>Applies what the game changed in the display settings since the last frame.</summary>
+    void ApplyDisplay()
+    {
+        var d = Engine.Display;
+        if (d.Version == appliedDisplay) return;
+        appliedDisplay = d.Version;
+        if (CurrentMode() != d.Mode) SwitchMode(d.Mode);
+        // Only a new size chosen in the game resizes the window; one the player dragged stays until then.
+        if (CurrentMode() == WindowMode.Windowed && (appliedWidth != d.Width || appliedHeight != d.Height))
+        {
+            appliedWidth = d.Width;
+            appliedHeight = d.Height;
+            ResizeWindow(d.Width, d.Height);
+        }
+        if (d.VSync != appliedVSync)
+        {
+            appliedVSync = d.VSync;
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>Goes through the window mode first: raylib switches between the two fullscreen kinds only from a window.</summary>
+    void SwitchMode(WindowMode to)
+    {
+        var from = CurrentMode();
+        if (from == to) return;
+        if (from == WindowMode.Fullscreen) Raylib.ToggleFullscreen();
+        else if (from == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        if (from != WindowMode.Windowed) ResizeWindow(Engine.Display.Width, Engine.Display.Height);
+        if (to == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        else if (to == WindowMode.Fullscreen)
+        {
+            // Exclusive fullscreen takes the window's size as the video mode, so the window first takes the monitor's.
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        if (to != WindowMode.Windowed) lastFullscreen = to;
+        Log.Info($"window mode: {to} ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})");
+    }
+
+    /// <summary>Sets the window's size and centres it on its monitor.</summary>
+    static void ResizeWindow(int w, int h)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     void ApplyTargetFrameRate()
     {
-        int fps = Engine.TargetFrameRate > 0 ? Engine.TargetFrameRate : 60;
+        int cap = Engine.Display.FrameCap;
+        int fps = cap >= 0 ? cap : Engine.TargetFrameRate > 0 ? Engine.TargetFrameRate : 60;
         if (fps == appliedFps) return;
         appliedFps = fps;
         Raylib.SetTargetFPS(fps);
     }
 
     /// <summary>Reads the finished back buffer before it is shown; TakeScreenshot would drop the path's folder.</summary>
-    void Capture(string path)
+    bool Capture(string path)
     {
         try
         {
@@ -178,10 +251,12 @@ public sealed class DesktopHost : IDisposable
             Raylib.UnloadImage(img);
             if (ok) { ScreenshotWritten = full; Log.Info($"screenshot written to {full}"); }
             else Log.Error($"the screenshot could not be written to {full}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"the screenshot path '{path}' is not usable: {e.Message}");
+            return false;
         }
     }
 

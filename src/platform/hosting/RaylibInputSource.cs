@@ -27,7 +27,19 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
         (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
         (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftStickPress, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStickPress, Raylib_cs.GamepadButton.RightThumb),
     };
+
+    static readonly (Key key, MouseButton rl)[] MouseMap =
+    {
+        (Key.MouseRight, MouseButton.Right), (Key.MouseMiddle, MouseButton.Middle),
+        (Key.MouseBack, MouseButton.Side), (Key.MouseForward, MouseButton.Extra),
+    };
+
+    /// <summary>Gamepads raylib tracks; the first one connected is the player's, so a pad plugged in later still plays.</summary>
+    const int GamepadSlots = 4;
+    int pad = -1;
 
     readonly X11TapWatcher? taps = X11TapWatcher.TryCreate();
     int renderW = 1, renderH = 1;
@@ -38,6 +50,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     public void Read(InputState s)
     {
         for (int i = 0; i < KeyMap.Length; i++) s.Keys[(int)KeyMap[i].key] = Raylib.IsKeyDown(KeyMap[i].rl);
+        for (int i = 0; i < MouseMap.Length; i++) s.Keys[(int)MouseMap[i].key] = Raylib.IsMouseButtonDown(MouseMap[i].rl);
         // A key pressed and released since the last frame is down for this one frame.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if ((uint)k < (uint)FromRaylib.Length && FromRaylib[k] != Key.None) s.Keys[(int)FromRaylib[k]] = true;
@@ -56,16 +69,23 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             if (completed > 0 && inside && Raylib.IsWindowFocused()) s.PointerTaps = completed;
         }
 
-        s.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        int now = ConnectedPad();
+        if (now != pad)
+        {
+            if (now >= 0) Log.Info($"gamepad connected: {Raylib.GetGamepadName_(now)}");
+            else Log.Info("gamepad disconnected");
+            pad = now;
+        }
+        s.GamepadConnected = pad >= 0;
         if (s.GamepadConnected)
         {
-            s.GamepadAxes[(int)GamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX);
-            s.GamepadAxes[(int)GamepadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY);
-            s.GamepadAxes[(int)GamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX);
-            s.GamepadAxes[(int)GamepadAxis.RightY] = -Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY);
+            s.GamepadAxes[(int)GamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX);
+            s.GamepadAxes[(int)GamepadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY);
+            s.GamepadAxes[(int)GamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX);
+            s.GamepadAxes[(int)GamepadAxis.RightY] = -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY);
             s.GamepadAxes[(int)GamepadAxis.LeftTrigger] = Trigger(Raylib_cs.GamepadAxis.LeftTrigger);
             s.GamepadAxes[(int)GamepadAxis.RightTrigger] = Trigger(Raylib_cs.GamepadAxis.RightTrigger);
-            for (int i = 0; i < ButtonMap.Length; i++) s.GamepadButtons[(int)ButtonMap[i].ours] = Raylib.IsGamepadButtonDown(0, ButtonMap[i].rl);
+            for (int i = 0; i < ButtonMap.Length; i++) s.GamepadButtons[(int)ButtonMap[i].ours] = Raylib.IsGamepadButtonDown(pad, ButtonMap[i].rl);
         }
         else
         {
@@ -74,8 +94,16 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         }
     }
 
+    /// <summary>The pad in use while it stays connected, else the first connected one, else -1.</summary>
+    int ConnectedPad()
+    {
+        if (pad >= 0 && Raylib.IsGamepadAvailable(pad)) return pad;
+        for (int i = 0; i < GamepadSlots; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
     /// <summary>raylib reports triggers from -1 (released) to 1.</summary>
-    static float Trigger(Raylib_cs.GamepadAxis a) => Mathf.Clamp01((Raylib.GetGamepadAxisMovement(0, a) + 1f) * 0.5f);
+    float Trigger(Raylib_cs.GamepadAxis a) => Mathf.Clamp01((Raylib.GetGamepadAxisMovement(pad, a) + 1f) * 0.5f);
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -99,6 +127,30 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         map.Add((Key.RightControl, KeyboardKey.RightControl));
         map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
         map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        map.Add((Key.Minus, KeyboardKey.Minus));
+        map.Add((Key.Equal, KeyboardKey.Equal));
+        map.Add((Key.LeftBracket, KeyboardKey.LeftBracket));
+        map.Add((Key.RightBracket, KeyboardKey.RightBracket));
+        map.Add((Key.Semicolon, KeyboardKey.Semicolon));
+        map.Add((Key.Apostrophe, KeyboardKey.Apostrophe));
+        map.Add((Key.Comma, KeyboardKey.Comma));
+        map.Add((Key.Period, KeyboardKey.Period));
+        map.Add((Key.Slash, KeyboardKey.Slash));
+        map.Add((Key.Backslash, KeyboardKey.Backslash));
+        map.Add((Key.Grave, KeyboardKey.Grave));
+        map.Add((Key.Insert, KeyboardKey.Insert));
+        map.Add((Key.Delete, KeyboardKey.Delete));
+        map.Add((Key.Home, KeyboardKey.Home));
+        map.Add((Key.End, KeyboardKey.End));
+        map.Add((Key.PageUp, KeyboardKey.PageUp));
+        map.Add((Key.PageDown, KeyboardKey.PageDown));
+        map.Add((Key.CapsLock, KeyboardKey.CapsLock));
+        for (int i = 0; i < 10; i++) map.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
+        map.Add((Key.KeypadAdd, KeyboardKey.KpAdd));
+        map.Add((Key.KeypadSubtract, KeyboardKey.KpSubtract));
+        map.Add((Key.KeypadMultiply, KeyboardKey.KpMultiply));
+        map.Add((Key.KeypadDivide, KeyboardKey.KpDivide));
+        map.Add((Key.KeypadDecimal, KeyboardKey.KpDecimal));
         return map.ToArray();
     }
 

@@ -30,8 +30,14 @@ public sealed class Input
 
     public ScriptedInput? Script => Source as ScriptedInput;
 
-    /// <summary>What each action is bound to; the axes, the jump and the throw are read through it.</summary>
+    /// <summary>What each action is bound to; the axes, the jump, the throw and the game's keys are read through it.</summary>
     public InputBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// While set (the game is paused behind a panel) the actions, axes and buttons read as untouched, so nothing the
+    /// player presses on the panel reaches the game; the raw keys and the pointer still reach the UI.
+    /// </summary>
+    public bool GameplayBlocked { get; set; }
 
     /// <summary>The device the player touched last, so words on screen can name its controls.</summary>
     public InputDevice LastDevice { get; private set; }
@@ -96,33 +102,42 @@ public sealed class Input
         ((GetKeyDown(Key.Enter) || GetKeyDown(Key.KeypadEnter)) && !AltHeld) || GetGamepadButtonDown(GamepadButton.South);
 
     /// <summary>
-    /// An action bound to a key or a button went down this frame, or its trigger passed the press point. Enter and
-    /// gamepad South that the UI took stay the UI's, Alt+Enter is the fullscreen switch, and <paramref name="except"/>
-    /// is left out (a key a caller keeps for something else).
+    /// An action bound to a key or a button went down this frame, or its stick or trigger passed the press point. Enter
+    /// and gamepad South that the UI took stay the UI's, Alt+Enter is the fullscreen switch, and <paramref name="except"/>
+    /// is left out (a key a caller keeps for something else). Nothing reads as pressed while gameplay input is blocked.
     /// </summary>
-    public bool GetActionDown(InputAction action, Key except = Key.None)
+    public bool GetActionDown(InputAction action, Key except = Key.None) => !GameplayBlocked && ActionDown(action, except);
+
+    /// <summary>As <see cref="GetActionDown"/>, even while gameplay input is blocked: the pause key on the pause panel.</summary>
+    public bool GetActionDownUnblocked(InputAction action) => ActionDown(action, Key.None);
+
+    bool ActionDown(InputAction action, Key except)
     {
-        var keys = Bindings.KeysOf(action);
-        for (int i = 0; i < keys.Count; i++)
+        var keys = Bindings.KeySlotsOf(action);
+        for (int i = 0; i < keys.Length; i++)
         {
             var k = keys[i];
-            if (k == except || !GetKeyDown(k)) continue;
-            bool submitKey = k is Key.Enter or Key.KeypadEnter;
-            if (submitKey && (AltHeld || SubmitUsedByUi)) continue;
+            if (k == Key.None || k == except || !(KeyHeld(current, k) && !KeyHeld(previous, k))) continue;
+            if (k == Key.Enter && SubmitUsedByUi) continue;
             return true;
         }
-        var buttons = Bindings.ButtonsOf(action);
-        for (int i = 0; i < buttons.Count; i++)
+        var pads = Bindings.PadSlotsOf(action);
+        for (int i = 0; i < pads.Length; i++)
         {
-            var b = buttons[i];
-            if (GetGamepadButtonDown(b) && !(b == GamepadButton.South && SubmitUsedByUi)) return true;
+            var p = pads[i];
+            if (p == PadInput.None || !(PadValue(current, p) >= StickFlickPoint && PadValue(previous, p) < StickFlickPoint)) continue;
+            if (p == PadInput.South && SubmitUsedByUi) continue;
+            return true;
         }
-        return Bindings.AxisOf(action) is { } axis && axis >= GamepadAxis.LeftTrigger && GetTriggerDown(axis);
+        return false;
     }
+
+    /// <summary>An action's strength now, 0..1: 1 for a key or button, the travel of a stick direction or trigger.</summary>
+    public float GetAction(InputAction action) => Value(current, action);
 
     public float GetAxis(string name)
     {
-        if (Source is ScriptedInput s && s.AxisOverrides.TryGetValue(name, out float v)) return Mathf.Clamp(v, -1f, 1f);
+        if (Source is ScriptedInput s && s.AxisOverrides.TryGetValue(name, out float v)) return GameplayBlocked ? 0f : Mathf.Clamp(v, -1f, 1f);
         return name switch
         {
             "Horizontal" => BoundAxis(InputAction.Right, InputAction.Left),
@@ -133,24 +148,74 @@ public sealed class Input
         };
     }
 
-    /// <summary>The keys of the positive action minus those of the negative one, or the positive action's stick when pushed further.</summary>
-    float BoundAxis(InputAction positive, InputAction negative)
-    {
-        float keys = (Bindings.AnyKey(positive, current) || Bindings.AnyButton(positive, current) ? 1f : 0f)
-            - (Bindings.AnyKey(negative, current) || Bindings.AnyButton(negative, current) ? 1f : 0f);
-        float stick = Bindings.AxisOf(positive) is { } axis ? GetGamepadAxis(axis) : 0f;
-        return Combine(keys, stick);
-    }
+    float BoundAxis(InputAction positive, InputAction negative) => Mathf.Clamp(Value(current, positive) - Value(current, negative), -1f, 1f);
 
     public float GetAxisRaw(string name) => GetAxis(name);
 
-    public bool GetButton(string name) => name == "Jump" && JumpHeld(current);
-    public bool GetButtonDown(string name) => name == "Jump" && JumpHeld(current) && !JumpHeld(previous);
-    public bool GetButtonUp(string name) => name == "Jump" && !JumpHeld(current) && JumpHeld(previous);
+    public bool GetButton(string name) => name == "Jump" && Held(current, InputAction.Jump);
+    public bool GetButtonDown(string name) => name == "Jump" && Held(current, InputAction.Jump) && !Held(previous, InputAction.Jump);
+    public bool GetButtonUp(string name) => name == "Jump" && !Held(current, InputAction.Jump) && Held(previous, InputAction.Jump);
 
-    bool JumpHeld(InputState s) => Bindings.AnyKey(InputAction.Jump, s) || Bindings.AnyButton(InputAction.Jump, s);
+    /// <summary>Stick travel that counts as a press of a stick direction.</summary>
+    public const float StickFlickPoint = 0.5f;
 
-    static float Combine(float keys, float stick) => Mathf.Clamp(MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys, -1f, 1f);
+    float Value(InputState s, InputAction action)
+    {
+        if (GameplayBlocked) return 0f;
+        var keys = Bindings.KeySlotsOf(action);
+        for (int i = 0; i < keys.Length; i++) if (keys[i] != Key.None && KeyHeld(s, keys[i])) return 1f;
+        float v = 0f;
+        var pads = Bindings.PadSlotsOf(action);
+        for (int i = 0; i < pads.Length; i++) if (pads[i] != PadInput.None) v = MathF.Max(v, PadValue(s, pads[i]));
+        return v;
+    }
+
+    bool Held(InputState s, InputAction action) => Value(s, action) >= StickFlickPoint;
+
+    /// <summary>Keypad Enter is Enter, as it is everywhere else in the game; Alt+Enter is the window's fullscreen switch, no Enter.</summary>
+    static bool KeyHeld(InputState s, Key k)
+    {
+        if (k != Key.Enter) return s.Keys[(int)k];
+        if (s.Keys[(int)Key.LeftAlt] || s.Keys[(int)Key.RightAlt]) return false;
+        return s.Keys[(int)Key.Enter] || s.Keys[(int)Key.KeypadEnter];
+    }
+
+    float PadValue(InputState s, PadInput p)
+    {
+        if (!s.GamepadConnected) return 0f;
+        if (InputBindings.ButtonOf(p) is { } b) return s.GamepadButtons[(int)b] ? 1f : 0f;
+        if (InputBindings.AxisOf(p) is not { } axis) return 0f;
+        float sign = p is PadInput.LeftStickLeft or PadInput.LeftStickDown or PadInput.RightStickLeft or PadInput.RightStickDown ? -1f : 1f;
+        float raw = s.GamepadAxes[(int)axis] * sign;
+        if (axis < GamepadAxis.LeftTrigger && MathF.Abs(raw) < GamepadDeadZone) return 0f;
+        return Mathf.Clamp01(raw);
+    }
+
+    /// <summary>The first key or mouse button (not the left one) that went down this frame besides <paramref name="except"/>, or None; for rebinding.</summary>
+    public Key KeyWentDown(Key except = Key.None)
+    {
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            var k = (Key)i;
+            if (k == except || (except == Key.Enter && k == Key.KeypadEnter)) continue;
+            if (current.Keys[i] && !previous.Keys[i]) return k;
+        }
+        return Key.None;
+    }
+
+    /// <summary>The first pad button, stick direction or trigger pushed this frame besides <paramref name="except"/>, or None; for rebinding.</summary>
+    public PadInput PadWentDown(PadInput except = PadInput.None)
+    {
+        if (!current.GamepadConnected) return PadInput.None;
+        for (var p = PadInput.South; p < PadInput.Count; p++)
+        {
+            if (p == except) continue;
+            if (PadValue(current, p) >= StickFlickPoint && PadValue(previous, p) < StickFlickPoint) return p;
+        }
+        return PadInput.None;
+    }
+
+    public bool ControlHeld => current.Keys[(int)Key.LeftControl] || current.Keys[(int)Key.RightControl];
 
     public Vector2 PointerPosition => current.PointerPosition;
     public Vector2 PreviousPointerPosition => previous.PointerPosition;

@@ -19,6 +19,14 @@ public sealed class ScriptedInput : IInputSource
     public void Release(GamepadButton b) => state.GamepadButtons[(int)b] = false;
     /// <summary>A raw stick or trigger value, as a connected pad reports it (sticks y up positive, triggers 0..1).</summary>
     public void SetGamepadAxis(GamepadAxis a, float value) { state.GamepadAxes[(int)a] = value; state.GamepadConnected = true; }
+    /// <summary>The pad is unplugged: it reads as gone, with nothing held, until a button or stick is used again.</summary>
+    public void Disconnect()
+    {
+        state.GamepadConnected = false;
+        Array.Clear(state.GamepadButtons);
+        Array.Clear(state.GamepadAxes);
+    }
+
     public void PointerMove(Vector2 screen) => state.PointerPosition = screen;
     public void PointerDown(Vector2 screen) { state.PointerPosition = screen; state.PointerHeld = true; }
     public void PointerUp() => state.PointerHeld = false;

@@ -67,7 +67,13 @@ public sealed class Camera : Component, IRenderRegistered
     }
 
     /// <summary>World to camera space (x right, y up, z forward), in System.Numerics row-vector order; the node's scale is ignored.</summary>
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateTranslation(-Node.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Node.Rotation));
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateTranslation(-EyePosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Node.Rotation));
+
+    /// <summary>A shake of the picture only, in the camera's own axes: the node, and whatever follows it, stays put.</summary>
+    public Vector3 ViewOffset { get; set; }
+
+    /// <summary>Where the picture is taken from: the node's position moved by <see cref="ViewOffset"/>.</summary>
+    public Vector3 EyePosition => ViewOffset == Vector3.Zero ? Node.Position : Node.Position + Vector3.Transform(ViewOffset, Node.Rotation);
 
     /// <summary>
     /// Camera space to clip space with OpenGL's depth range (-1 near, +1 far) and w = distance in front, so the picture keeps

@@ -23,6 +23,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>What the last frames cost, filled in by the window host.</summary>
     public readonly FrameStats Stats = new();
     public IClock Clock { get; set; }
+    public readonly DisplaySettings Display = new();
+    public readonly ScreenCapture Capture;
     public IPreferenceStore Prefs { get; set; }
     public ISaveStore Saves { get; set; }
     /// <summary>Every run thrown, beside the saves; one in memory when none was given.</summary>
@@ -47,7 +49,29 @@ public sealed partial class Engine : IDisposable
     double fixedAccumulator;
     bool inFrame;
 
+    /// <summary>The language the game started in (the device's, unless the player chose one): the services' configuration follows it.</summary>
     public SystemLanguage Language { get; set; }
+    /// <summary>The device's own language, whatever the player chose.</summary>
+    public SystemLanguage DeviceLanguage { get; }
+
+    /// <summary>The language the interface shows now; the player can change it while the game runs.</summary>
+    public SystemLanguage TextLanguage
+    {
+        get => textLanguage ?? Language;
+        set
+        {
+            if (textLanguage == value) return;
+            bool wasChinese = IsChineseText;
+            textLanguage = value;
+            TextLanguageVersion++;
+            if (wasChinese != IsChineseText) TextLanguageChanged?.Invoke();
+        }
+    }
+    SystemLanguage? textLanguage;
+    public bool IsChineseText => TextLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+    public int TextLanguageVersion { get; private set; }
+    /// <summary>Raised when the interface switches between English and Chinese.</summary>
+    public event Action? TextLanguageChanged;
     public bool IsChineseLanguage => Language is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
     public bool IsHeadless => Options.Headless;
     /// <summary>Set while a window host draws the frames; otherwise recordings are sketched from the scene.</summary>
@@ -66,9 +90,10 @@ public sealed partial class Engine : IDisposable
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
-        Language = options.Language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture.Name);
+        Language = DeviceLanguage = options.Language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture.Name);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        Capture = new ScreenCapture(this);
         Lifecycle = new Lifecycle(this);
         Invoker = new Invoker(this);
         Routines = new RoutineRunner(this);
@@ -413,7 +438,15 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => Quit("the game asked to quit");
+
+    /// <summary>Ends the loop after this frame; the reason goes to the log once.</summary>
+    public void Quit(string reason)
+    {
+        if (QuitRequested) return;
+        Log.Info($"quitting: {reason}");
+        QuitRequested = true;
+    }
 
     /// <summary>The application-quit calls, once, then the stores are closed.</summary>
     public void Shutdown()

@@ -32,7 +32,9 @@ public sealed class GameTime
         Paused = paused;
         unscaledDelta = clampedDt;
         frameDelta = paused ? 0f : clampedDt * TimeScale;
-        smoothDelta = FrameCount == 1 ? frameDelta : smoothDelta + (frameDelta - smoothDelta) * 0.2f;
+        // A frame in which time stands still (paused) leaves the smoothing where it was, so resuming picks up as before.
+        if (FrameCount == 1) smoothDelta = frameDelta;
+        else if (frameDelta > 0f || clampedDt <= 0f) smoothDelta += (frameDelta - smoothDelta) * 0.2f;
         time += frameDelta;
         unscaledTime += clampedDt;
         realtime += rawDt;

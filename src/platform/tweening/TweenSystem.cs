@@ -13,6 +13,16 @@ public sealed class TweenSystem
 
     internal TweenSystem(Engine engine) => this.engine = engine;
 
+    /// <summary>
+    /// The player asked for less motion: punches keep their timing and callbacks but move nothing, and fades take
+    /// <see cref="ReducedFadeShare"/> of their time.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+    public const float ReducedFadeShare = 0.4f;
+
+    /// <summary>A fade's length as the player's motion setting has it.</summary>
+    public float FadeSeconds(float seconds) => ReducedMotion ? seconds * ReducedFadeShare : seconds;
+
     public Tween Move(Node node, Vector3 to, float duration) => Add(new NodeTween(node, NodeTween.Channel.Position, to, duration));
     public Tween MoveLocal(Node node, Vector3 to, float duration) => Add(new NodeTween(node, NodeTween.Channel.LocalPosition, to, duration));
     public Tween MoveLocalX(Node node, float to, float duration) => Add(new NodeTween(node, NodeTween.Channel.LocalX, new Vector3(to, 0f, 0f), duration));
@@ -25,11 +35,11 @@ public sealed class TweenSystem
     /// swings), elasticity 0..1 how far it swings back past the start.
     /// </summary>
     public Tween PunchScale(Node node, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new PunchTween(node, punch, duration, vibrato, elasticity));
+        Add(new PunchTween(node, ReducedMotion ? Vector3.Zero : punch, duration, vibrato, elasticity));
 
     public Tween Fill(Image image, float to, float duration) => Add(new PropertyTween(image, PropertyTween.Channel.ImageFill, to, duration));
-    public Tween Fade(Graphic graphic, float to, float duration) => Add(new PropertyTween(graphic, PropertyTween.Channel.GraphicAlpha, to, duration));
-    public Tween Fade(CanvasGroup group, float to, float duration) => Add(new PropertyTween(group, PropertyTween.Channel.GroupAlpha, to, duration));
+    public Tween Fade(Graphic graphic, float to, float duration) => Add(new PropertyTween(graphic, PropertyTween.Channel.GraphicAlpha, to, FadeSeconds(duration)));
+    public Tween Fade(CanvasGroup group, float to, float duration) => Add(new PropertyTween(group, PropertyTween.Channel.GroupAlpha, to, FadeSeconds(duration)));
     public Tween Color(Graphic graphic, Color to, float duration) => Add(new ColorTween(graphic, to, duration));
     public Tween Color(Material material, string property, Color to, float duration) => Add(new ColorTween(material, to, duration, property));
     /// <summary>Animates only the alpha of a material's colour property.</summary>

@@ -21,6 +21,27 @@ public sealed class Slider : Selectable, IDragHandler
 
     public float Value { get => value; set => Set(value, true); }
 
+    /// <summary>How far one press of an arrow key or the d-pad moves the value; 0 for a tenth of the range (whole numbers: at least 1).</summary>
+    public float KeyStep { get; set; }
+
+    /// <summary>Moves the value one step up or down, as the keys and the pad do while the slider has the focus.</summary>
+    public void StepBy(int steps)
+    {
+        float step = KeyStep > 0 ? KeyStep : (maxValue - minValue) / 10f;
+        if (wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Value = value + steps * step;
+    }
+
+    /// <summary>The keys and the pad move a focused slider along its own axis; a move across it goes on to the next control.</summary>
+    protected internal override bool OnMove(NavigationMove move)
+    {
+        bool along = Axis == 0 ? move is NavigationMove.Left or NavigationMove.Right : move is NavigationMove.Up or NavigationMove.Down;
+        if (!along || !IsInteractable()) return false;
+        bool towardsEnd = move is NavigationMove.Right or NavigationMove.Up;
+        StepBy(towardsEnd != Reversed ? 1 : -1);
+        return true;
+    }
+
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
     public float NormalizedValue

@@ -33,6 +33,8 @@ public struct UiDrawItem
     /// <summary>Set when a mask clips the item to <see cref="ClipRect"/> (screen pixels).</summary>
     public bool Clipped;
     public RectangleF ClipRect;
+    /// <summary>Texts: drawn with a dark outline.</summary>
+    public bool Outline;
 }
 
 /// <summary>A piece of a label with one style, after the rich-text tags are read.</summary>

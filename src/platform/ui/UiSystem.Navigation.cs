@@ -28,12 +28,30 @@ public sealed partial class UiSystem
     NavigationMove heldMove;
     float nextRepeat = float.PositiveInfinity;
 
+    /// <summary>
+    /// While set (a control is waiting for a key to bind) the keys and the pad leave the focus where it is and click
+    /// nothing; the pointer still works.
+    /// </summary>
+    public bool NavigationSuspended { get; set; }
+
+    /// <summary>
+    /// Selects a control of a panel just opened; unless a click opened it, the ring shows at once, so the next Enter or
+    /// A presses it instead of only finding it.
+    /// </summary>
+    public void Focus(Node control)
+    {
+        SelectedObject = control;
+        var input = engine.Input;
+        if (!input.PointerDown && !input.PointerUp) KeyboardMode = true;
+    }
+
     /// <summary>The selected control while the focus ring shows and a click could still reach it, else null.</summary>
     public Selectable? FocusedSelectable => KeyboardMode ? Usable(SelectedObject) : null;
 
     void Navigate(Input input)
     {
         if (input.PointerDown || input.PointerPosition != input.PreviousPointerPosition) KeyboardMode = false;
+        if (NavigationSuspended) { heldMove = NavigationMove.None; return; }
 
         var move = ReadMove(input);
         float now = engine.Time.UnscaledTime;
@@ -105,7 +123,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>No group above the node hides it or lets hits through it.</summary>
-    static bool Shown(Node n)
+    public static bool Shown(Node n)
     {
         for (var p = n; p != null; p = p.Parent)
         {
@@ -225,7 +243,12 @@ public sealed partial class UiSystem
                 : (dir.Y > 0 ? b.Top - a.Bottom : a.Top - b.Bottom);
             float across = horizontal ? Gap(a.Top, a.Bottom, b.Top, b.Bottom) : Gap(a.Left, a.Right, b.Left, b.Right);
             float score = MathF.Max(0f, along) + 2f * across + 0.01f * Vector2.Distance(ac, bc);
-            if (score < bestScore) { bestScore = score; best = s; }
+            // Two controls as near as each other (Decline all and Confirm under a centred link): the panel's main one wins.
+            if (best != null && MathF.Abs(score - bestScore) <= 0.5f && s.DefaultSelection != best.DefaultSelection)
+            {
+                if (s.DefaultSelection) { bestScore = score; best = s; }
+            }
+            else if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
     }

@@ -19,6 +19,20 @@ public sealed partial class UiSystem
     public Node? SelectedObject { get; set; }
     public void SetSelectedGameObject(Node? n) => SelectedObject = n;
 
+    /// <summary>
+    /// The player's interface scale, 1 for the layout as drawn; each canvas applies it as far as its layout still fits
+    /// the window (see the canvas's fitting component).
+    /// </summary>
+    public float InterfaceScale { get; set; } = 1f;
+
+    /// <summary>Draws every panel dark and opaque, every text light and outlined, and frames every control.</summary>
+    public bool HighContrast
+    {
+        get => highContrast;
+        set { if (highContrast != value) { highContrast = value; LayoutVersion++; } }
+    }
+    bool highContrast;
+
     /// <summary>Pixels a press must travel before it becomes a drag and no longer clicks.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -163,10 +177,12 @@ public sealed partial class UiSystem
         var rt = g.RectOrNull;
         if (rt == null) return;
         var tint = new Color(1f, 1f, 1f, alpha);
-        if (g.TintedBy is { IsDestroyed: false } s && s.TargetGraphic == g) tint *= s.CurrentTint;
+        var control = g.TintedBy is { IsDestroyed: false } s && s.TargetGraphic == g ? s : null;
+        if (control != null) tint *= control.CurrentTint;
         var color = g.Color * tint;
-        if (color.A <= 0f) return;
         var rect = rt.ScreenRect;
+        if (highContrast) color = Contrast.Of(g, color, MathF.Min(rect.Width, rect.Height));
+        if (color.A <= 0f) return;
         if (clipped && !clip.IntersectsWith(rect)) return;
 
         var item = new UiDrawItem
@@ -197,9 +213,19 @@ public sealed partial class UiSystem
             item.FontSize = t.FontSize * rt.PixelScale.Y;
             item.Alignment = t.Alignment;
             item.Runs = t.Runs;
+            item.Outline = t.Outline || highContrast;
         }
         else return;
         drawItems!.Add(item);
+        // A control stands out by its outline, not only by its colour.
+        if (highContrast && control != null && control.IsInteractable() && item.Kind == UiDrawKind.Image)
+        {
+            item.Sprite = Contrast.FrameSprite;
+            item.ImageType = ImageType.Simple;
+            item.FillAmount = 1f;
+            item.Color = Contrast.FrameColor.WithAlpha(alpha);
+            drawItems.Add(item);
+        }
     }
 
     /// <summary>The largest rectangle of the given aspect centred in r.</summary>

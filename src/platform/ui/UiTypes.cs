@@ -21,7 +21,9 @@ public sealed class Sprite
 
 public enum SpriteShape { Box, RoundedBox, Circle, Ring, Triangle, Star, Key, Gift, Coin, Heart, Hand, Check, Cross, Arrow, Lock,
     /// <summary>The outline of a rounded box, a few pixels wide (the focus ring).</summary>
-    Frame }
+    Frame,
+    /// <summary>A cog wheel (settings), a power sign (quit) and two bars (pause).</summary>
+    Gear, Power, Pause }
 
 /// <summary>Receives the start of a drag on its node (scroll views and pagers).</summary>
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }

@@ -105,4 +105,6 @@ public static class CameraTuning
     public static readonly Vector3 MenuPosition = new(5.5f, 3.4f, 6.5f);
     public static readonly Vector3 MenuLookAt = new(0f, 2.2f, -1.2f);
     public const float VignetteIntensity = 0.7f;
+    /// <summary>A full shake: under half a second, a third of a unit of sway, quick enough to read as a jolt.</summary>
+    public const float ShakeSeconds = 0.4f, ShakeAmplitude = 0.35f, ShakeFrequency = 23f;
 }

@@ -30,7 +30,7 @@ public static partial class GameSceneParts
     /// <summary>The key button in the menu and the modal panels of keys, gifts and bonuses, drawn above the menus in this order.</summary>
     static void BuildRewards(GameScene s, Node canvas, InterfaceTexts text)
     {
-        var words = new RewardTexts(s.Engine.IsChineseLanguage);
+        var words = new RewardTexts(s.Engine.IsChineseText);
         BuildKeyButton(s, words);
         BuildGiftInstructionPanel(s, canvas, words);
         BuildGiftPanel(s, canvas, words, text);

@@ -27,6 +27,9 @@ sealed class X11Pointer : IDisposable
     [DllImport(Xtst)] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
     [DllImport(X11)] static extern ulong XStringToKeysym(string name);
     [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+    [DllImport(X11)] static extern int XSetInputFocus(IntPtr display, IntPtr focus, int revertTo, ulong time);
+    [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(X11)] static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, long eventMask, IntPtr[] xevent);
 
     readonly IntPtr display;
 
@@ -57,6 +60,52 @@ sealed class X11Pointer : IDisposable
         XGetGeometry(display, w, out _, out _, out _, out uint width, out uint height, out _, out _);
         XTranslateCoordinates(display, w, root, 0, 0, out int x, out int y, out _);
         return (x, y, (int)width, (int)height);
+    }
+
+    /// <summary>Takes the keyboard focus away from every window, as switching to another application does; the pointer root gets it back.</summary>
+    public void DropFocus()
+    {
+        XSetInputFocus(display, IntPtr.Zero, 1, 0);
+        XFlush(display);
+    }
+
+    /// <summary>Focus follows the pointer again, as the display starts.</summary>
+    public void RestoreFocus()
+    {
+        const int PointerRoot = 1;
+        XSetInputFocus(display, (IntPtr)PointerRoot, 1, 0);
+        XFlush(display);
+    }
+
+    /// <summary>Asks the titled window to close, as a window manager's close button does (WM_DELETE_WINDOW).</summary>
+    public bool CloseWindow(string title)
+    {
+        var w = Search(XDefaultRootWindow(display), title, 0);
+        if (w == IntPtr.Zero) return false;
+        const int ClientMessage = 33;
+        // XClientMessageEvent laid out in longs: type, serial, send_event, display, window, message_type, format, data.l[0..].
+        var e = new IntPtr[24];
+        e[0] = ClientMessage;
+        e[2] = 1;
+        e[3] = display;
+        e[4] = w;
+        e[5] = XInternAtom(display, "WM_PROTOCOLS", false);
+        e[6] = 32;
+        e[7] = XInternAtom(display, "WM_DELETE_WINDOW", false);
+        XSendEvent(display, w, false, 0, e);
+        XFlush(display);
+        return true;
+    }
+
+    /// <summary>Holds the first keys while the last one is pressed: a chord such as Ctrl+Q.</summary>
+    public void Chord(params string[] names)
+    {
+        var codes = names.Select(n => XKeysymToKeycode(display, XStringToKeysym(n))).ToArray();
+        for (int i = 0; i < codes.Length - 1; i++) { XTestFakeKeyEvent(display, codes[i], true, 0); XFlush(display); Thread.Sleep(60); }
+        Key(names[^1]);
+        for (int i = codes.Length - 2; i >= 0; i--) XTestFakeKeyEvent(display, codes[i], false, 0);
+        XFlush(display);
+        Thread.Sleep(100);
     }
 
     IntPtr Search(IntPtr w, string title, int depth)

@@ -156,6 +156,17 @@ void main() {
   else if (shape == 11) { d = min(sdSeg(p, vec2(-0.62, 0.02), vec2(-0.18, -0.45)), sdSeg(p, vec2(-0.18, -0.45), vec2(0.68, 0.52))) - 0.15; }
   else if (shape == 12) { d = min(sdSeg(p, vec2(-0.6, -0.6), vec2(0.6, 0.6)), sdSeg(p, vec2(-0.6, 0.6), vec2(0.6, -0.6))) - 0.15; }
   else if (shape == 15) { float r = min(radius, 0.5 * min(size.x, size.y)); d = abs(sdRound(px, size * 0.5 - 2.0, max(r - 2.0, 0.0))) - 2.0; unit = 1.0; }
+  else if (shape == 16) {
+    float ang = atan(p.y, p.x), sec = 6.2831853 / 8.0, k = floor(ang / sec + 0.5) * sec;
+    vec2 q = vec2(cos(k) * p.x + sin(k) * p.y, -sin(k) * p.x + cos(k) * p.y);
+    d = min(abs(length(p) - 0.5) - 0.2, sdBox(q - vec2(0.78, 0.0), vec2(0.17, 0.15)));
+  }
+  else if (shape == 17) {
+    float arc = abs(length(p) - 0.62) - 0.12;
+    arc = max(arc, -max(abs(p.x) - 0.3, -p.y));
+    d = min(arc, sdSeg(p, vec2(0.0, 0.05), vec2(0.0, 0.85)) - 0.12);
+  }
+  else if (shape == 18) { d = min(sdBox(p - vec2(-0.3, 0.0), vec2(0.14, 0.6)), sdBox(p - vec2(0.3, 0.0), vec2(0.14, 0.6))); }
   else if (shape == 13) { d = min(sdBox(p - vec2(-0.25, 0.0), vec2(0.5, 0.14)), sdTri(p, vec2(0.9, 0.0), vec2(0.1, 0.6), vec2(0.1, -0.6))); }
   else {
     d = sdRound(p - vec2(0.0, -0.35), vec2(0.7, 0.5), 0.12);

@@ -68,7 +68,7 @@ internal sealed class UiRenderer : IDisposable
             else if (it.Text is { } t)
             {
                 shapes.End();
-                texts.Draw(Layout(t), it.Rect, it.FontSize, it.Alignment, it.Color, it.Rotation, t.Outline);
+                texts.Draw(Layout(t), it.Rect, it.FontSize, it.Alignment, it.Color, it.Rotation, it.Outline);
             }
         }
         shapes.End();

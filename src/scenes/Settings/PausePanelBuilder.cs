@@ -1,0 +1,38 @@
+using System.Numerics;
+using Ragfling.Platform;
+
+namespace Ragfling;
+
+/// <summary>The pause panel: the game dimmed behind a card with Resume, Settings, Restart run and Quit game.</summary>
+public static class PausePanelBuilder
+{
+    public static Node Build(Node canvas, PauseMenu pause, SettingsTexts text)
+    {
+        var panel = UiKit.Stretch(canvas, "PausePanel");
+        UiKit.Image(panel, SettingsLook.Dim, Sprites.Box);
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, SettingsLook.PauseCard, InterfaceLook.Card, Sprites.RoundedBox).Node;
+        UiKit.Image(UiKit.Rect(card, "Icon", UiKit.Center, new Vector2(-104, 180), new Vector2(40, 40)), InterfaceLook.Gold, Sprites.Pause, false);
+        UiKit.Label(card, "Title", text.Paused, UiKit.Center, new Vector2(24, 180), new Vector2(300, 60), 44f, Color.White, TextAnchor.MiddleCenter, true);
+
+        var buttons = new (string name, string caption, Color color, Action click)[]
+        {
+            ("ResumeButton", text.Resume, InterfaceLook.Go, pause.Resume),
+            ("PauseSettingsButton", text.Settings, InterfaceLook.Tab, pause.OpenSettings),
+            ("RestartRunButton", text.RestartRun, InterfaceLook.Tab, pause.RestartRun),
+            ("PauseQuitButton", text.QuitGame, InterfaceLook.Off, pause.AskQuit),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, caption, color, click) = buttons[i];
+            var b = UiKit.Button(card, name, caption, UiKit.Center, new Vector2(0, 100 - i * SettingsLook.PauseButtonGap), SettingsLook.PauseButton, color, click, 28f);
+            if (i == 0) { b.DefaultSelection = true; pause.resumeButton = b; }
+        }
+
+        var hints = UiKit.Label(card, "Hints", "", UiKit.Center, new Vector2(0, -202), new Vector2(400, 30), 19f, InterfaceLook.Soft);
+        hints.Node.Add<ControlHint>(h => h.kind = ControlHintKind.Menu);
+        panel.Add<ClosesOnBack>(b => b.onBack = pause.Resume);
+        pause.panel = panel;
+        panel.SetActive(false);
+        return panel;
+    }
+}
