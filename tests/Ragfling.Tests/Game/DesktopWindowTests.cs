@@ -98,7 +98,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
             game.Shoot(Shot("settings-" + tabs[t]));
         }
 
-        // The throw's first key becomes T, and T throws.
+        // The throw's first key (Space) becomes T: Space throws no more, T does.
         game.Tap(C(page, "Tab2"));
         game.Tap(C(page, "Bind Throw/Key0"));
         // A click comes through on the frame after it lands; the key must come after that frame.
@@ -111,7 +111,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         GameWindow.WaitFor(() => game.Share(menu["PlayButton"], Go) < 0.5, ScreenSeconds, "the menu to give way to the game panel");
         Thread.Sleep(800);
         game.PointAt(new Vector2(20, 360));
-        game.Key("Return");
+        game.Key("space");
         Thread.Sleep(1500);
         Assert.Null(game.Saved("highScore"));
         game.Key("t");
