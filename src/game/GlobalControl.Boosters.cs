@@ -42,12 +42,12 @@ public sealed partial class GlobalControl
             {
                 saves.Save(left, key);
                 if (fillBar != null) Engine.Tweens.Fill(fillBar, (float)left / BoosterSeconds, 1f).SetEase(Ease.Linear);
-                if (label != null) label.Value = texts.Running(left, isChinese);
+                if (label != null) label.Value = texts.Running(left, Engine.IsChineseText);
                 ShowBoosterOffer(button, false);
                 return;
             }
         }
-        if (label != null) label.Value = texts.Idle(isChinese);
+        if (label != null) label.Value = texts.Idle(Engine.IsChineseText);
         ShowBoosterOffer(button, true);
     }
 

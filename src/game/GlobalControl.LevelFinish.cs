@@ -69,7 +69,7 @@ public sealed partial class GlobalControl
         ShowChild(levelupFx, 1, true);
         if (levelupFx.ChildCount == 0) return;
         var images = levelupFx.GetChild(0);
-        int which = isChinese ? 1 : 0;
+        int which = Engine.IsChineseText ? 1 : 0;
         if (images.ChildCount <= which) return;
         var imageNode = images.GetChild(which);
         imageNode.SetActive(true);

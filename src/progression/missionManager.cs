@@ -256,11 +256,11 @@ public sealed class missionManager : Component
 
     string missionText(int id) => textOf(id >= 0 && id < missionDescs.Length ? missionDescs[id] : "", localisedMissionDescs, id);
 
-    /// <summary>The Chinese text in the Chinese version; an empty default text stays empty in both.</summary>
+    /// <summary>The Chinese text while the interface is in Chinese; an empty default text stays empty in both.</summary>
     string textOf(string english, string[] chinese, int id)
     {
         if (english.Length == 0) return "";
-        return isChinese && id >= 0 && id < chinese.Length && chinese[id].Length > 0 ? chinese[id] : english;
+        return Engine.IsChineseText && id >= 0 && id < chinese.Length && chinese[id].Length > 0 ? chinese[id] : english;
     }
 
     /// <summary>"5 x", the key price, made once per skin.</summary>

@@ -56,7 +56,7 @@ public static partial class GameSceneParts
         BuildRevivePanel(scene, canvas, text);
         BuildGameoverPanel(scene, canvas, text);
         // The skin panels first: a bonus or a gift offered at the same start-up comes later and shows above them.
-        BuildSkinPanels(scene, canvas, new ShopTexts(engine.IsChineseLanguage));
+        BuildSkinPanels(scene, canvas, new ShopTexts(engine.IsChineseText));
         BuildRewards(scene, canvas, text);
         BuildSharePanel(scene, canvas, text);
         BuildRatingPanel(scene, canvas, text);

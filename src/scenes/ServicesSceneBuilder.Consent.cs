@@ -63,7 +63,7 @@ public static partial class GameSceneParts
         play.DefaultSelection = true;
         checkedBox.Node.SetActive(false);
 
-        BuildPrivacyAddress(card, consent, new InterfaceTexts(engine.IsChineseLanguage));
+        BuildPrivacyAddress(card, consent, new InterfaceTexts(engine.IsChineseText));
 
         var fader = UiKit.Image(UiKit.Stretch(canvas, "ConsentFader"), Color.Black.WithAlpha(0f), Sprites.Box);
         fader.Node.SetActive(false);
@@ -75,6 +75,8 @@ public static partial class GameSceneParts
         consent.analyticToggle = analyticToggle;
         consent.fader = fader;
 
+        // Reopened from the menu it closes with Esc; the first one must be answered.
+        panelNode.Add<ClosesOnBack>(b => b.when = () => engine.Saves.Exists("gdpr"));
         panelNode.SetActive(false);
         s.GdprPanel = panelNode;
         s.Gdpr = consent;

@@ -59,7 +59,7 @@ public static class AimArcBuilder
         var left = Line("Left Turn Limit", 2, AimArcLook.LimitWidth, AimArcLook.LimitWidth, AimArcLook.Limit, AimArcLook.Limit.WithAlpha(0f));
         var right = Line("Right Turn Limit", 2, AimArcLook.LimitWidth, AimArcLook.LimitWidth, AimArcLook.Limit, AimArcLook.Limit.WithAlpha(0f));
 
-        var text = new InterfaceTexts(engine.IsChineseLanguage);
+        var text = new InterfaceTexts(engine.IsChineseText);
         var canvas = UiKit.Canvas(engine, "Aim Canvas", TutorialLook.SortOrder);
         var label = UiKit.Label(canvas, "Aim Distance", "", new Vector2(0.5f, 1), AimArcLook.LabelPos, AimArcLook.LabelSize, 34f, InterfaceLook.Gold, TextAnchor.MiddleCenter, true);
         label.Outline = true;

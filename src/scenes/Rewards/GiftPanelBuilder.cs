@@ -27,7 +27,7 @@ public static partial class GameSceneParts
         var images = UiKit.Rect(skin, "Images", UiKit.Center, new Vector2(0, 26), new Vector2(220, 220));
         UiKit.Image(UiKit.Rect(images, "Backdrop", UiKit.Center, new Vector2(0, 18), new Vector2(150, 150)), InterfaceLook.InkSolid, Sprites.Circle, false);
         for (int n = GlobalControl.FirstGiftSkin; n <= GlobalControl.LastGiftSkin; n++)
-            SkinPortraits.Build(images, n, new Vector2(220, 220), s.Engine.IsChineseLanguage).SetActive(false);
+            SkinPortraits.Build(images, n, new Vector2(220, 220), s.Engine.IsChineseText).SetActive(false);
         c.giftSkinImages = images;
 
         var moneyKind = GiftKind(kinds, "Money", words.Money);

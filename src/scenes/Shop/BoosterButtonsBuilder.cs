@@ -19,8 +19,8 @@ public static partial class GameSceneParts
     static void BuildBoosters(GameScene s)
     {
         var c = s.Controller;
-        var coin = BoosterButton(s.MenuPanel, "CoinBoosterButton", BoosterLook.CoinPos, BoosterLook.CoinFill, BoosterTexts.Coin.Idle(s.Engine.IsChineseLanguage), () => c.showRewardedAd("coinBooster"), out c.coinBoosterFillBar);
-        var stamina = BoosterButton(s.MenuPanel, "StaminaBoosterButton", BoosterLook.StaminaPos, BoosterLook.StaminaFill, BoosterTexts.Stamina.Idle(s.Engine.IsChineseLanguage), () => c.showRewardedAd("staminaBooster"), out c.staminaBoosterFillBar);
+        var coin = BoosterButton(s.MenuPanel, "CoinBoosterButton", BoosterLook.CoinPos, BoosterLook.CoinFill, BoosterTexts.Coin.Idle(s.Engine.IsChineseText), () => c.showRewardedAd("coinBooster"), out c.coinBoosterFillBar);
+        var stamina = BoosterButton(s.MenuPanel, "StaminaBoosterButton", BoosterLook.StaminaPos, BoosterLook.StaminaFill, BoosterTexts.Stamina.Idle(s.Engine.IsChineseText), () => c.showRewardedAd("staminaBooster"), out c.staminaBoosterFillBar);
         c.coinBoosterLabel = coin;
         c.staminaBoosterLabel = stamina;
         // Offered only once a rewarded video has loaded; the ad coordinator switches them on.

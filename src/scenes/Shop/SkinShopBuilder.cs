@@ -59,6 +59,7 @@ public static partial class GameSceneParts
         UiKit.Label(card, "Title", text.Skins, UiKit.Center, new Vector2(0, 246), new Vector2(600, 56), 44f, Color.White, TextAnchor.MiddleCenter, true);
         var close = UiKit.Button(card, "ShopCloseButton", "", UiKit.Center, new Vector2(506, 236), new Vector2(64, 64), InterfaceLook.Tab, c.showShop);
         UiKit.Image(UiKit.Rect(close.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(30, 30)), Color.White, Sprites.Cross, false);
+        panel.Add<ClosesOnBack>(b => b.onBack = c.showShop);
 
         var strip = UiKit.Rect(card, "Strip", UiKit.Center, ShopLook.StripPos, ShopLook.StripSize);
         strip.Add<RectMask2D>();

@@ -38,6 +38,7 @@ public static partial class GameSceneParts
 
         panel.Add<PreviewWhileShown>(p => p.rigs = new[] { rig });
         panel.Add<PopupPanel>(p => p.firstSelected = close.Node);
+        panel.Add<ClosesOnBack>();
         panel.Add<Celebration>(c => { c.card = card; c.stars = stars; c.speaker = s.Controller._speaker ?? s.ControllerNode.GetComponent<AudioSource>(); c.jingle = s.Controller.celebrateSfx; });
         m.unlockPanel = panel;
         panel.SetActive(false);

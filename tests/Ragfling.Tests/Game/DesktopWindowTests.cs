@@ -81,7 +81,8 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         string dir = folder.Path;
         Consented(dir);
 
-        var menu = WindowLayout.Of(1280, 720, "PlayButton", "SettingsButton", "QuitButton", "ResumeButton", "CollectButton", "QuitConfirmButton");
+        var menu = WindowLayout.Of(1280, 720, "PlayButton", "SettingsButton", "QuitButton", "ResumeButton", "CollectButton", "QuitConfirmButton",
+            "WatchTrialButton", "DeclineTrialButton");
         var page = At(1280, 720, 1f, 2, "Tab0", "Tab1", "Tab2", "Tab3", "Tab4", "CloseButton", "Bind Throw/Key0");
         using var game = GameWindow.Launch(pointer!, dir, 60 * 600, WindowTest.TempPng("desktop"), output);
         game.WaitForColour(menu["PlayButton"], Go, 60, "the start menu");
@@ -137,7 +138,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         game.Tap(C(menu, "ResumeButton"));
         game.WaitForColour(menu["CollectButton"], Go, 120, "the end of the run");
         game.Tap(C(menu, "CollectButton"));
-        game.WaitForColour(menu["PlayButton"], Go, ScreenSeconds, "the menu after the run");
+        game.WaitForMenu(menu, ScreenSeconds);
 
         // The window at 800x600, then the interface at 75 % and 150 %.
         Thread.Sleep(1000);
