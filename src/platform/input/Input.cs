@@ -132,9 +132,6 @@ public sealed class Input
         return false;
     }
 
-    /// <summary>An action's strength now, 0..1: 1 for a key or button, the travel of a stick direction or trigger.</summary>
-    public float GetAction(InputAction action) => Value(current, action);
-
     public float GetAxis(string name)
     {
         if (Source is ScriptedInput s && s.AxisOverrides.TryGetValue(name, out float v)) return GameplayBlocked ? 0f : Mathf.Clamp(v, -1f, 1f);

@@ -40,15 +40,16 @@ public static partial class GameSceneParts
     }
 
     /// <summary>
-    /// A panel over the whole window that dims what lies under it and takes its clicks, with a card in the middle. It
-    /// starts hidden and fades in and out; its main button is selected once it has faded in.
+    /// A panel over the whole window that dims what lies under it and takes its clicks, with a card in the middle (a
+    /// little below it unless told where). It starts hidden and fades in and out; its main button is selected once it
+    /// has faded in.
     /// </summary>
-    static (Node panel, Node card) ModalPanel(Node canvas, string name, Vector2 cardSize, string title)
+    internal static (Node panel, Node card) ModalPanel(Node canvas, string name, Vector2 cardSize, string title, Vector2? cardPos = null)
     {
         var panel = UiKit.Stretch(canvas, name);
         UiKit.Image(panel, InterfaceLook.Dim, Sprites.Box);
         // Opaque, so a panel shown over another never lets the lower one's text through.
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, RewardLook.CardPos, cardSize, InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, cardPos ?? RewardLook.CardPos, cardSize, InterfaceLook.Card.WithAlpha(1f), Sprites.RoundedBox).Node;
         UiKit.Label(card, "Title", title, UiKit.Center, new Vector2(0, cardSize.Y / 2 - 58), new Vector2(cardSize.X - 40, 64), 50f, Color.White, TextAnchor.MiddleCenter, true);
         panel.Add<MenuGroup>(g => g.disableOnStart = true);
         return (panel, card);

@@ -8,11 +8,8 @@ public static class PausePanelBuilder
 {
     public static Node Build(Node canvas, PauseMenu pause, SettingsTexts text)
     {
-        var panel = UiKit.Stretch(canvas, "PausePanel");
-        UiKit.Image(panel, SettingsLook.Dim, Sprites.Box);
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, SettingsLook.PauseCard, InterfaceLook.Card, Sprites.RoundedBox).Node;
-        UiKit.Image(UiKit.Rect(card, "Icon", UiKit.Center, new Vector2(-104, 180), new Vector2(40, 40)), InterfaceLook.Gold, Sprites.Pause, false);
-        UiKit.Label(card, "Title", text.Paused, UiKit.Center, new Vector2(24, 180), new Vector2(300, 60), 44f, Color.White, TextAnchor.MiddleCenter, true);
+        var (panel, card) = GameSceneParts.ModalPanel(canvas, "PausePanel", SettingsLook.PauseCard, text.Paused, Vector2.Zero);
+        UiKit.Image(UiKit.Rect(card, "Icon", UiKit.Center, new Vector2(-140, SettingsLook.PauseCard.Y / 2 - 58), new Vector2(40, 40)), InterfaceLook.Gold, Sprites.Pause, false);
 
         var buttons = new (string name, string caption, Color color, Action click)[]
         {
@@ -32,7 +29,6 @@ public static class PausePanelBuilder
         hints.Node.Add<ControlHint>(h => h.kind = ControlHintKind.Menu);
         panel.Add<ClosesOnBack>(b => b.onBack = pause.Resume);
         pause.panel = panel;
-        panel.SetActive(false);
         return panel;
     }
 }

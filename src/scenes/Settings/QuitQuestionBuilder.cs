@@ -8,10 +8,7 @@ public static class QuitQuestionBuilder
 {
     public static Node Build(Node canvas, QuitQuestion quit, SettingsTexts text)
     {
-        var panel = UiKit.Stretch(canvas, "QuitPanel");
-        UiKit.Image(panel, SettingsLook.Dim, Sprites.Box);
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, SettingsLook.QuitCard, InterfaceLook.Card, Sprites.RoundedBox).Node;
-        UiKit.Label(card, "Title", text.QuitTitle, UiKit.Center, new Vector2(0, 78), new Vector2(500, 56), 40f, Color.White, TextAnchor.MiddleCenter, true);
+        var (panel, card) = GameSceneParts.ModalPanel(canvas, "QuitPanel", SettingsLook.QuitCard, text.QuitTitle, Vector2.Zero);
         UiKit.Label(card, "Info", text.QuitInfo, UiKit.Center, new Vector2(0, 26), new Vector2(500, 36), 24f, InterfaceLook.Soft);
         var yes = UiKit.Button(card, "QuitConfirmButton", text.Quit, UiKit.Center, new Vector2(-126, -62), new Vector2(230, 70), InterfaceLook.Badge, quit.Confirm, 28f);
         yes.DefaultSelection = true;
@@ -19,7 +16,6 @@ public static class QuitQuestionBuilder
         panel.Add<ClosesOnBack>(b => b.onBack = quit.Cancel);
         quit.panel = panel;
         quit.quitButton = yes;
-        panel.SetActive(false);
         return panel;
     }
 }

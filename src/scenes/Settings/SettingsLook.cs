@@ -36,7 +36,6 @@ public static class SettingsLook
     /// <summary>The start menu's Settings and Quit buttons, beside the privacy button in its bottom-left corner.</summary>
     public static readonly Vector2 SettingsButtonPos = new(162, 62), QuitButtonPos = new(262, 62), MenuButtonSize = new(90, 90);
 
-    public static readonly Color Dim = new(0.03f, 0.03f, 0.07f, 0.7f);
     public static readonly Color Row = new(0.2f, 0.21f, 0.32f, 0.9f);
     public static readonly Color Value = new(0.1f, 0.11f, 0.18f, 1f);
     public static readonly Color Warn = new(1f, 0.55f, 0.45f);

@@ -23,7 +23,7 @@ public static class SettingsPageBuilder
     public static SettingsPage Build(GameScene s, Node canvas, SettingsTexts text)
     {
         var root = UiKit.Stretch(canvas, "SettingsPage");
-        UiKit.Image(root, SettingsLook.Dim, Sprites.Box);
+        UiKit.Image(root, InterfaceLook.Dim, Sprites.Box);
         var page = UiKit.Rect(root, "Card", UiKit.Center, Vector2.Zero, SettingsLook.Page);
         page.Add<SizeWithin>(f => { f.preferred = SettingsLook.Page; f.margin = SettingsLook.PageMargin; });
         UiKit.Image(page, InterfaceLook.InkSolid, Sprites.RoundedBox);

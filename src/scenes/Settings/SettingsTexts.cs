@@ -40,7 +40,6 @@ public sealed class SettingsTexts(bool chinese)
     public string FrameCap => T("Frame cap", "帧率上限");
     public string Unlimited => T("Unlimited", "不限");
     public string ScreenShake => T("Screen shake", "屏幕震动");
-    public string Graphics => T("Graphics", "画面");
 
     public string Action => T("Action", "动作");
     public string KeyboardMouse => T("Keyboard and mouse", "键盘和鼠标");

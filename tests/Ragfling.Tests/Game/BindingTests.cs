@@ -8,14 +8,6 @@ namespace Ragfling.Tests.Game;
 [Collection("Game")]
 public sealed class BindingTests
 {
-    static void Press(GameHarness h, Key key)
-    {
-        h.Input.Hold(key);
-        h.Step();
-        h.Input.Release(key);
-        h.Step();
-    }
-
     /// <summary>Binding a key into a slot of the defaults: what happens, and who holds the key when it is refused.</summary>
     [Theory]
     [InlineData(InputAction.Jump, 1, Key.A, BindOutcome.Conflict, InputAction.Left)]          // steering is read in flight too
@@ -60,14 +52,14 @@ public sealed class BindingTests
         // The throw's first slot waits for a key; T goes there.
         h.Click(h.Node("Bind Throw").Find("Key0")!);
         Assert.Equal("Press a key…", h.Node("Bind Throw").Find("Key0")!.Find("Text")!.GetComponent<Text>()!.Value);
-        Press(h, Key.T);
+        h.Press(Key.T);
         Assert.Equal("T", h.Node("Bind Throw").Find("Key0")!.Find("Text")!.GetComponent<Text>()!.Value);
         Assert.Equal(Key.T, h.Engine.Input.Bindings.KeyAt(InputAction.Throw, 0));
         Assert.StartsWith("key:T,Enter", h.Engine.Prefs.GetString("bind.Throw"));
 
         // A key already steering is refused, and the line under the table says whose it is.
         h.Click(h.Node("Bind Throw").Find("Key1")!);
-        Press(h, Key.D);
+        h.Press(Key.D);
         Assert.Equal(Key.Enter, h.Engine.Input.Bindings.KeyAt(InputAction.Throw, 1));
         Assert.Equal("D already does Aim / steer right: not bound", h.Node("BindingStatus").GetComponent<Text>()!.Value);
 
@@ -77,14 +69,14 @@ public sealed class BindingTests
         var c = h.Controller;
         GameKit.PressPlay(h);
         h.StepSeconds(0.6f);
-        Press(h, Key.Space);
+        h.Press(Key.Space);
         h.StepSeconds(0.2f);
         Assert.False(c.catapultScript.launch, "Space no longer throws");
-        Press(h, Key.T);
+        h.Press(Key.T);
         Assert.True(c.catapultScript.launch, "T throws");
 
         // The reset puts the defaults back and forgets the saved keys.
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         h.Click("PauseSettingsButton");
         h.Click("Tab2");
         // The reset lies at the foot of the list: the wheel brings it into view.
@@ -108,7 +100,7 @@ public sealed class BindingTests
         h.Click(slot);
         Assert.True(slot.GetComponent<BindingButton>()!.Capturing);
         Assert.True(h.Engine.Ui.NavigationSuspended);
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         Assert.False(slot.GetComponent<BindingButton>()!.Capturing);
         Assert.Equal(Key.Space, h.Engine.Input.Bindings.KeyAt(InputAction.Jump, 0));
         Assert.True(h.Find<SettingsPage>().IsOpen, "the Esc went to the slot, not the page");
@@ -163,7 +155,7 @@ public sealed class BindingTests
         b.BindPad(InputAction.Up, 0, PadInput.RightStickLeft);
         Assert.Equal(InputAction.LookLeft, b.BindPad(InputAction.Up, 0, PadInput.RightStickLeft).Holder);
         Assert.Equal("Left stick ↑", ControlWords.PadName(b.PadAt(InputAction.Up, 0), false));
-        Press(h, Key.K);
+        h.Press(Key.K);
         Assert.Equal("T", Throw());
         Assert.Equal("空格", ControlWords.First(b, InputAction.Jump, e.Input.LastDevice, true));
     }

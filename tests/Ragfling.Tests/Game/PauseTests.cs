@@ -8,29 +8,13 @@ namespace Ragfling.Tests.Game;
 [Collection("Game")]
 public sealed class PauseTests
 {
-    static void Press(GameHarness h, Key key)
-    {
-        h.Input.Hold(key);
-        h.Step();
-        h.Input.Release(key);
-        h.Step();
-    }
-
-    static void Press(GameHarness h, GamepadButton b)
-    {
-        h.Input.Hold(b);
-        h.Step();
-        h.Input.Release(b);
-        h.Step();
-    }
-
     /// <summary>From the menu to a flight some way down the course, thrown with Enter.</summary>
     static GlobalControl Fly(GameHarness h, float seconds = 1.2f)
     {
         h.Step();
         GameKit.PressPlay(h);
         h.StepSeconds(0.6f);
-        Press(h, Key.Enter);
+        h.Press(Key.Enter);
         var c = h.Controller;
         h.StepUntil(() => c.character.launched, 3f, "the launch");
         h.StepSeconds(seconds);
@@ -58,7 +42,7 @@ public sealed class PauseTests
         Assert.True(body.Velocity.Z > 5f, "the character is flying");
         Assert.True(ticker.Ticks > 0);
 
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         var pause = Pause(h);
         Assert.True(pause.paused);
         Assert.True(h.Node("PausePanel").ActiveInHierarchy);
@@ -106,9 +90,9 @@ public sealed class PauseTests
             if (pause)
             {
                 h.StepSeconds(0.8f);
-                Press(h, Key.Escape);
+                h.Press(Key.Escape);
                 h.StepSeconds(2f);
-                Press(h, Key.Escape);
+                h.Press(Key.Escape);
                 h.StepSeconds(1.3f);
                 h.Engine.Display.SimulateFocus(false);
                 h.StepSeconds(1f);
@@ -132,22 +116,22 @@ public sealed class PauseTests
         var c = Fly(h, 0.5f);
         var pause = Pause(h);
 
-        Press(h, GamepadButton.Start);
+        h.Press(GamepadButton.Start);
         Assert.True(pause.paused);
         // Start on the panel presses its main button, Resume, and nothing pauses again behind it.
-        Press(h, GamepadButton.Start);
+        h.Press(GamepadButton.Start);
         Assert.False(pause.paused);
         h.Step(3);
         Assert.False(pause.paused);
 
         // B on the pad closes the topmost panel only.
-        Press(h, GamepadButton.Start);
+        h.Press(GamepadButton.Start);
         h.Click("PauseSettingsButton");
         Assert.True(h.Find<SettingsPage>().IsOpen);
-        Press(h, GamepadButton.East);
+        h.Press(GamepadButton.East);
         Assert.False(h.Find<SettingsPage>().IsOpen);
         Assert.True(pause.paused);
-        Press(h, GamepadButton.East);
+        h.Press(GamepadButton.East);
         Assert.False(pause.paused);
 
         // The pad in use going away pauses the run.
@@ -169,19 +153,19 @@ public sealed class PauseTests
         var page = h.Find<SettingsPage>();
         var quit = h.Find<QuitQuestion>();
 
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         h.Click("PauseSettingsButton");
         h.Click("PauseQuitButton");
         Assert.False(quit.Asking, "the page lies over the pause panel's buttons");
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         Assert.False(page.IsOpen);
         Assert.True(pause.paused, "closing the page left the game paused");
         h.Click("PauseQuitButton");
         Assert.True(quit.Asking);
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         Assert.False(quit.Asking);
         Assert.True(pause.paused);
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         Assert.False(pause.paused);
         Assert.False(h.Engine.QuitRequested);
     }
@@ -193,7 +177,7 @@ public sealed class PauseTests
         Fly(h, 0.5f);
         var overlay = h.Engine.Services.Overlay;
         Assert.True(overlay.Begin("video", null, null));
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         Assert.False(overlay.Visible);
         h.Step(3);
         Assert.False(Pause(h).paused, "the Esc that closed the video paused nothing");
@@ -207,7 +191,7 @@ public sealed class PauseTests
         var c = Fly(h, 1.5f);
         Assert.True(c.distance > 10f);
         int loads = h.Engine.SceneLoadCount;
-        Press(h, Key.Escape);
+        h.Press(Key.Escape);
         h.Click("RestartRunButton");
         h.StepUntil(() => h.Engine.SceneLoadCount > loads, 1f, "the reload");
         h.Step(2);
@@ -236,18 +220,18 @@ public sealed class PauseTests
                 break;
             case "pause panel":
                 Fly(h, 0.2f);
-                Press(h, Key.Escape);
+                h.Press(Key.Escape);
                 h.Click("PauseQuitButton");
                 h.Click("QuitConfirmButton");
                 break;
             case "Esc in the menu":
-                Press(h, Key.Escape);
+                h.Press(Key.Escape);
                 Assert.True(h.Find<QuitQuestion>().Asking);
-                Press(h, Key.Enter);
+                h.Press(Key.Enter);
                 break;
             default:
                 h.Input.Hold(Key.LeftControl);
-                Press(h, Key.Q);
+                h.Press(Key.Q);
                 break;
         }
         Assert.True(h.Engine.QuitRequested, $"quitting by the {way} ends the loop");

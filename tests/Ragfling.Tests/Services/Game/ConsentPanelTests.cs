@@ -144,7 +144,14 @@ public sealed class ConsentPanelTests
         Assert.False(box.ActiveInHierarchy);
 
         h.Click("PrivacyPolicyLink");
-        h.StepUntil(() => box.ActiveInHierarchy, 5f, "the address to be shown");
+        // The opener is a real process: its failure comes back in real time, which a busy machine stretches.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!box.ActiveInHierarchy && clock.Elapsed.TotalSeconds < 10)
+        {
+            h.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(box.ActiveInHierarchy, "the address is shown");
         var consent = h.Find<gdpr>();
         Assert.Equal(ServiceSettings.PrivacyPolicyUrl, consent.addressLabel!.Value);
         h.Click("CopyAddress");
