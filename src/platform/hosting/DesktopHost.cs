@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// The desktop window: resizable, vsync, anti-aliasing as set, F11 or Alt+Enter for borderless fullscreen, F3 for the
-/// frame-time overlay. Each frame it sets the render size, runs the engine's frame, draws, ends the frame and notes
-/// what each part cost. Esc reaches the game as a key; closing the window quits the
-/// engine and runs the application-quit calls.
+/// The desktop window: resizable, vsync, anti-aliasing as set, F11 or Alt+Enter to switch fullscreen (the kind last
+/// chosen, borderless at first), F3 for the frame-time overlay. Each frame it applies what the game changed in its
+/// display settings, sets the render size, runs the engine's frame, draws, takes a screenshot asked for, ends the frame
+/// and notes what each part cost. Esc reaches the game as a key; closing the window quits the engine and runs the
+/// application-quit calls.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
