@@ -17,7 +17,7 @@ public static partial class GameSceneParts
     {
         var engine = scene.Engine;
         var c = scene.Controller;
-        var text = new ReplayTexts(engine.IsChineseLanguage);
+        var text = new ReplayTexts(engine.IsChineseText);
         scene.RunSummary = RunSummaryBuilder.Build(scene, text);
 
         var log = engine.CreateNode("RunLog").Add<RunLog>(l =>

@@ -11,7 +11,7 @@ namespace Ragfling;
 public static class Phrasebook
 {
     /// <summary>The texts classes of the interface; each has a constructor taking whether to speak Chinese.</summary>
-    static readonly Type[] Sources = { typeof(InterfaceTexts), typeof(SettingsTexts), typeof(RewardTexts), typeof(ConsentTexts), typeof(ShopTexts) };
+    static readonly Type[] Sources = { typeof(InterfaceTexts), typeof(SettingsTexts), typeof(RewardTexts), typeof(ConsentTexts), typeof(ShopTexts), typeof(ReplayTexts) };
 
     static Dictionary<string, (string En, string Zh)>? pairs;
 

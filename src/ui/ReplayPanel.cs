@@ -8,7 +8,7 @@ namespace Ragfling;
 /// The replay's controls: play and pause, the three speeds, the camera switch, a scrub bar with the run's events marked
 /// on it, the distance and the time. Each works with the mouse, through the focus ring with the keys or the pad, and
 /// with a shortcut: Space pause, A and D (or the shoulder buttons) a second back and on, 1 2 3 the speeds, C (or Y) the
-/// camera, Esc (or B) close.
+/// camera; Esc (or B) closes it through the back key.
 /// </summary>
 public sealed class ReplayPanel : Component
 {
@@ -161,7 +161,6 @@ public sealed class ReplayPanel : Component
         if (input.GetKeyDown(Key.Alpha2)) d.SetSpeed(1);
         if (input.GetKeyDown(Key.Alpha3)) d.SetSpeed(2);
         if (input.GetKeyDown(Key.C) || input.GetGamepadButtonDown(GamepadButton.North)) d.ToggleCamera();
-        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)) d.Close();
     }
 
     /// <summary>The scrub bar's handler: a drag or a click on it moves the replay there.</summary>

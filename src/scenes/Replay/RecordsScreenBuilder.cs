@@ -50,6 +50,7 @@ public static class RecordsScreenBuilder
         UiKit.Label(legend, "Text", text.LevelTargets, UiKit.Center, new Vector2(20, 0), new Vector2(220, 30), 20f, InterfaceLook.Soft, TextAnchor.MiddleLeft);
         var totals = UiKit.Label(card, "Totals", "", UiKit.Center, new Vector2(-210, -180), new Vector2(720, 60), 20f, Color.White);
 
+        panel.Add<ClosesOnBack>(b => b.onBack = () => panel.GetComponent<RecordsScreen>()!.Close());
         var screen = panel.Add<RecordsScreen>(r =>
         {
             r.director = director;

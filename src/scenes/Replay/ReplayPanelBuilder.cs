@@ -95,6 +95,8 @@ public static class ReplayPanelBuilder
         strip.SetActive(false);
         Btn("ReplayClose", text.Close, 490, 170, InterfaceLook.Off, director.Close);
 
+        // Esc and B close it through the back key, which also keeps them from pausing the run behind it.
+        root.Add<ClosesOnBack>(b => { b.onBack = director.Close; b.when = () => director.Playing; });
         var panel = root.Add<ReplayPanel>(p =>
         {
             p.title = title;
