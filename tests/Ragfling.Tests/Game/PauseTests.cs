@@ -170,17 +170,34 @@ public sealed class PauseTests
         Assert.False(h.Engine.QuitRequested);
     }
 
-    [Fact]
-    public void A_rewarded_video_keeps_its_own_pause_and_esc_only_closes_it()
+    /// <summary>A rewarded video and a replay each keep their own pause: Esc closes them and pauses nothing behind.</summary>
+    [Theory]
+    [InlineData("rewarded video")]
+    [InlineData("replay")]
+    public void Esc_closes_a_video_or_a_replay_and_pauses_nothing_behind_it(string what)
     {
         using var h = GameKit.Boot();
-        Fly(h, 0.5f);
-        var overlay = h.Engine.Services.Overlay;
-        Assert.True(overlay.Begin("video", null, null));
+        bool Open()
+        {
+            if (what == "rewarded video") return h.Engine.Services.Overlay.Visible;
+            return h.Find<ReplayDirector>().Playing;
+        }
+        if (what == "rewarded video")
+        {
+            Fly(h, 0.5f);
+            Assert.True(h.Engine.Services.Overlay.Begin("video", null, null));
+        }
+        else
+        {
+            h.Step();
+            Ragfling.Tests.Replays.RunRecordTests.ThrowToGameOver(h);
+            h.Click("ReplayButton");
+        }
+        Assert.True(Open());
         h.Press(Key.Escape);
-        Assert.False(overlay.Visible);
+        Assert.False(Open(), $"Esc closed the {what}");
         h.Step(3);
-        Assert.False(Pause(h).paused, "the Esc that closed the video paused nothing");
+        Assert.False(Pause(h).paused, $"the Esc that closed the {what} paused nothing");
         Assert.Equal(1f, h.Engine.Time.TimeScale);
     }
 
