@@ -51,6 +51,7 @@ public static class HighScoreTableBuilder
         UiKit.Localised(UiKit.Label(close.Node, "Label", "CLOSE", UiKit.Center, Vector2.Zero, new Vector2(240, 70), 30f, Color.White, TextAnchor.MiddleCenter, true), "关闭");
         close.DefaultSelection = true;
         table.firstSelected = close.Node;
+        panelNode.Add<ClosesOnBack>(b => b.onBack = table.FadeOut);
 
         var open = UiKit.Button(s.MenuPanel, "HighScoreButton", "", new Vector2(1, 0), MenuButtonPos, SettingsLook.MenuButtonSize, InterfaceLook.Tab, table.FadeIn);
         UiKit.Localised(UiKit.Label(open.Node, "Label", "HIGH SCORES", UiKit.Center, Vector2.Zero, SettingsLook.MenuButtonSize, 20f, Color.White, TextAnchor.MiddleCenter, true), "最高纪录");

@@ -63,7 +63,6 @@ public static partial class GameSceneParts
         // Last, so the balance and the level progress stay bright above the dimmed panels.
         BuildTopBar(scene, canvas, text);
         HighScoreTableBuilder.Build(scene, canvas);
-        scene.Settings = SettingsPanelBuilder.Build(scene, canvas);
         DecorationsBuilder.Build(scene);
         c.upgradeBtnTapFx = TapFlashTemplate();
     }

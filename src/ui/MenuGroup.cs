@@ -18,6 +18,11 @@ public class MenuGroup : Component
     public bool disableOnStart;
     /// <summary>Selected once the panel has faded in, so the keys and the pad start there; may be unset.</summary>
     public Node? firstSelected;
+    /// <summary>
+    /// The node sleeps while the panel is hidden and wakes for a fade-in, so a hidden panel's own scripts and keys
+    /// (and the back key's view of what is open) rest with it.
+    /// </summary>
+    public bool deactivateWhenHidden;
 
     Routine? fade;
 
@@ -34,7 +39,16 @@ public class MenuGroup : Component
         if (disableOnStart) SetState(0f, false);
     }
 
-    public virtual void FadeIn() => StartFade(true);
+    public virtual void FadeIn()
+    {
+        if (deactivateWhenHidden && !Node.ActiveSelf)
+        {
+            Node.SetActive(true);
+            if (panel != null && !IsVisible) SetState(0f, false);
+        }
+        StartFade(true);
+    }
+
     public virtual void FadeOut() => StartFade(false);
 
     /// <summary>
@@ -65,6 +79,7 @@ public class MenuGroup : Component
     {
         SetState(comingOn ? 1f : 0f, comingOn);
         if (comingOn && firstSelected != null) Engine.Ui.SetSelectedGameObject(firstSelected);
+        if (!comingOn && deactivateWhenHidden) Node.SetActive(false);
     }
 
     void SetState(float alpha, bool on)

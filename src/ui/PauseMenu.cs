@@ -10,6 +10,8 @@ namespace Ragfling;
 public sealed class PauseMenu : Component
 {
     public Node? panel;
+    /// <summary>The panel's fade; unset shows and hides it at once.</summary>
+    public MenuGroup? group;
     public Button? resumeButton;
     public SettingsPage? settings;
     public QuitQuestion? quit;
@@ -50,7 +52,8 @@ public sealed class PauseMenu : Component
         if (!CanPause) return;
         paused = true;
         Hold(true);
-        panel?.SetActive(true);
+        if (group != null) group.FadeIn();
+        else panel?.SetActive(true);
         if (resumeButton != null) Engine.Ui.Focus(resumeButton.Node);
         Log.Info($"paused ({why})");
     }
@@ -61,7 +64,8 @@ public sealed class PauseMenu : Component
         paused = false;
         settings?.Close();
         quit?.Cancel();
-        panel?.SetActive(false);
+        if (group != null) group.FadeOut();
+        else panel?.SetActive(false);
         Hold(false);
         Log.Info("resumed");
     }

@@ -15,17 +15,33 @@ public sealed class SettingsPage : Component
     public int current;
     /// <summary>The line that says why a binding was refused; cleared on every change of tab.</summary>
     public Text? status;
+    /// <summary>The page's fade, which also takes the camera settings' values when it opens; unset opens and closes at once.</summary>
+    public MenuGroup? group;
+    bool open;
 
-    public bool IsOpen => Node.ActiveSelf;
+    /// <summary>Open from the press that opened it until the press that closes it, the fades included in neither.</summary>
+    public bool IsOpen => open && Node.ActiveSelf;
 
     public void Open()
     {
-        Node.SetActive(true);
+        open = true;
+        if (group != null)
+        {
+            if (current < tabs.Length) group.firstSelected = tabs[current].Node;
+            group.FadeIn();
+        }
+        else Node.SetActive(true);
         Show(current);
         if (current < tabs.Length) Engine.Ui.Focus(tabs[current].Node);
     }
 
-    public void Close() => Node.SetActive(false);
+    public void Close()
+    {
+        if (!open) return;
+        open = false;
+        if (group != null) group.FadeOut();
+        else Node.SetActive(false);
+    }
 
     public void Show(int tab)
     {
@@ -38,7 +54,7 @@ public sealed class SettingsPage : Component
 
     protected override void Update()
     {
-        if (Engine.Ui.NavigationSuspended) return;
+        if (!open || Engine.Ui.NavigationSuspended) return;
         int step = 0;
         if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder) || Input.GetKeyDown(Key.PageDown)) step = 1;
         else if (Input.GetGamepadButtonDown(GamepadButton.LeftShoulder) || Input.GetKeyDown(Key.PageUp)) step = -1;

@@ -30,8 +30,14 @@ public sealed class gameSettings : MenuGroup
     public string antiAliasingCaption = "Anti-aliasing: ";
     /// <summary>The names of the anti-aliasing choices, in the order of <see cref="AntiAliasing"/>.</summary>
     public string[] antiAliasingNames = { "Auto", "Off", "2x", "4x" };
+    /// <summary>The names shown instead while the interface is in Chinese.</summary>
+    public string[]? chineseAntiAliasingNames;
     /// <summary>The quality names to show, one per level; unset shows the engine's own names.</summary>
     public string[]? qualityNames;
+    /// <summary>The names shown instead while the interface is in Chinese, so the line follows a change of language.</summary>
+    public string[]? chineseQualityNames;
+    /// <summary>Every edit is stored the moment it is made, as on the settings page, rather than by the save button.</summary>
+    public bool saveOnChange;
 
     float shownFov = float.NaN;
 
@@ -62,6 +68,7 @@ public sealed class gameSettings : MenuGroup
     {
         if (panel == null || panel.Alpha <= 0f || canceling) return;
         var gc = GlobalControl;
+        bool changed = false;
         if (fovSlider != null)
         {
             float v = fovSlider.Value;
@@ -71,10 +78,25 @@ public sealed class gameSettings : MenuGroup
                 shownFov = v;
                 fovText.Value = fovCaption + "<i>" + v.ToString(CultureInfo.InvariantCulture) + "</i>";
             }
+            changed |= gc.fov != v;
             gc.fov = v;
         }
-        if (fovToggle != null) gc.fovEffects = fovToggle.IsOn;
-        if (screenToggle != null) gc.screenEffects = screenToggle.IsOn;
+        if (fovToggle != null) { changed |= gc.fovEffects != fovToggle.IsOn; gc.fovEffects = fovToggle.IsOn; }
+        if (screenToggle != null) { changed |= gc.screenEffects != screenToggle.IsOn; gc.screenEffects = screenToggle.IsOn; }
+        if (changed && saveOnChange) gc.SaveSettings();
+    }
+
+    Action? languageChanged;
+
+    protected override void OnEnable()
+    {
+        languageChanged ??= () => { ShowQuality(); ShowAntiAliasing(); };
+        Engine.TextLanguageChanged += languageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (languageChanged != null) Engine.TextLanguageChanged -= languageChanged;
     }
 
     public void QualityUp()
@@ -97,6 +119,7 @@ public sealed class gameSettings : MenuGroup
         var s = GlobalControl.settings;
         s.AntiAliasing = (AntiAliasing)((int)s.AntiAliasing + by);
         ShowAntiAliasing();
+        if (saveOnChange) GlobalControl.SaveSettings();
     }
 
     public void Cancel()
@@ -115,7 +138,8 @@ public sealed class gameSettings : MenuGroup
         if (qualText == null) return;
         var s = GlobalControl.settings;
         int level = s.QualityLevel;
-        string name = qualityNames != null && level < qualityNames.Length ? qualityNames[level] : s.QualityName;
+        var names = Engine.IsChineseText && chineseQualityNames != null ? chineseQualityNames : qualityNames;
+        string name = names != null && level < names.Length ? names[level] : s.QualityName;
         qualText.Value = qualityCaption + "<i>" + name + "</i>";
     }
 
@@ -123,6 +147,7 @@ public sealed class gameSettings : MenuGroup
     {
         if (aaText == null) return;
         int i = (int)GlobalControl.settings.AntiAliasing;
-        aaText.Value = antiAliasingCaption + "<i>" + antiAliasingNames[Math.Clamp(i, 0, antiAliasingNames.Length - 1)] + "</i>";
+        var names = Engine.IsChineseText && chineseAntiAliasingNames != null ? chineseAntiAliasingNames : antiAliasingNames;
+        aaText.Value = antiAliasingCaption + "<i>" + names[Math.Clamp(i, 0, names.Length - 1)] + "</i>";
     }
 }

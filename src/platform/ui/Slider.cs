@@ -101,23 +101,6 @@ public sealed class Slider : Selectable, IDragHandler
 
     static void Set(ref Vector2 v, int axis, float x) { if (axis == 0) v.X = x; else v.Y = x; }
 
-    /// <summary>What one press of an arrow key or the d-pad moves the value by: 1 for whole numbers, else a tenth of the range.</summary>
-    public float KeyStep => wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
-
-    /// <summary>
-    /// The keys and the pad move a selected slider along its own axis, as a drag would; a move across it is left to
-    /// the navigation, which goes on to the neighbouring control.
-    /// </summary>
-    protected internal override bool OnMove(NavigationMove move)
-    {
-        bool along = Axis == 0 ? move is NavigationMove.Left or NavigationMove.Right : move is NavigationMove.Up or NavigationMove.Down;
-        if (!along) return false;
-        bool towardsEnd = move is NavigationMove.Right or NavigationMove.Up;
-        if (Reversed) towardsEnd = !towardsEnd;
-        Value = value + (towardsEnd ? KeyStep : -KeyStep);
-        return true;
-    }
-
     internal override void PointerPressed(PointerEventData e) => SetFromPointer(e.Position);
 
     public void OnDrag(PointerEventData e) { if (IsInteractable()) SetFromPointer(e.Position); }

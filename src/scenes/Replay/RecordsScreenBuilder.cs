@@ -14,8 +14,8 @@ public static class RecordsScreenBuilder
     const float BarPitch = 7f, BarWidth = 5f;
     const float ColumnX = 385f, FirstRowY = 156f, RowStep = 48f;
     static readonly Vector2 RowSize = new(350, 42);
-    /// <summary>In the row of small buttons along the menu's bottom-left corner (privacy, settings, quit), after them.</summary>
-    static readonly Vector2 MenuButtonPos = new(362, 62), MenuButtonSize = new(90, 90);
+    /// <summary>In the row of small buttons along the menu's bottom-left corner (privacy, quit), after them.</summary>
+    static readonly Vector2 MenuButtonPos = new(262, 62), MenuButtonSize = SettingsLook.IconButtonSize;
 
     public static RecordsScreen Build(GameScene s, ReplayTexts text, ReplayDirector director)
     {

@@ -46,7 +46,7 @@ public static partial class GameSceneParts
         });
         canvas.AddComponent<WindowModeKeeper>();
 
-        MenuButton(s.MenuPanel, "SettingsButton", text.SettingsCaption, Sprites.Gear, SettingsLook.SettingsButtonPos, settings.Open);
+        var open = UiKit.Button(s.MenuPanel, "SettingsButton", text.Settings, new Vector2(1, 0), SettingsLook.MenuButtonPos, SettingsLook.MenuButtonSize, InterfaceLook.Tab, settings.Open, 22f);
         MenuButton(s.MenuPanel, "QuitButton", text.QuitCaption, Sprites.Power, SettingsLook.QuitButtonPos, quit.Ask);
 
         s.PauseMenu = pause;
@@ -68,8 +68,8 @@ public static partial class GameSceneParts
     /// <summary>A square button with an icon and a caption, like the privacy button beside it.</summary>
     static void MenuButton(Node menu, string name, string caption, Sprite icon, Vector2 pos, Action onClick)
     {
-        var button = UiKit.Button(menu, name, "", Vector2.Zero, pos, SettingsLook.MenuButtonSize, ConsentLook.PrivacyButton, onClick);
+        var button = UiKit.Button(menu, name, "", Vector2.Zero, pos, SettingsLook.IconButtonSize, ConsentLook.PrivacyButton, onClick);
         UiKit.Image(UiKit.Rect(button.Node, "Icon", UiKit.Center, new Vector2(0, 8), new Vector2(40, 40)), Color.White, icon, false);
-        UiKit.Label(button.Node, "Caption", caption, UiKit.Center, new Vector2(0, -28), new Vector2(SettingsLook.MenuButtonSize.X, 26), 18f, Color.White);
+        UiKit.Label(button.Node, "Caption", caption, UiKit.Center, new Vector2(0, -28), new Vector2(SettingsLook.IconButtonSize.X, 26), 18f, Color.White);
     }
 }

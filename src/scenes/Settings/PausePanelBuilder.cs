@@ -27,8 +27,9 @@ public static class PausePanelBuilder
 
         var hints = UiKit.Label(card, "Hints", "", UiKit.Center, new Vector2(0, -202), new Vector2(400, 30), 19f, InterfaceLook.Soft);
         hints.Node.Add<ControlHint>(h => h.kind = ControlHintKind.Menu);
-        panel.Add<ClosesOnBack>(b => b.onBack = pause.Resume);
+        panel.Add<ClosesOnBack>(b => { b.onBack = pause.Resume; b.when = () => pause.paused; b.openWhileFading = true; });
         pause.panel = panel;
+        pause.group = panel.Add<MenuGroup>(g => { g.disableOnStart = true; g.deactivateWhenHidden = true; g.firstSelected = pause.resumeButton!.Node; });
         return panel;
     }
 }

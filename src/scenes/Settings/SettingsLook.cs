@@ -33,8 +33,18 @@ public static class SettingsLook
     public static readonly Vector2 Slot = new(112, 42);
     public const float SlotGap = 6f;
 
-    /// <summary>The start menu's Settings and Quit buttons, beside the privacy button in its bottom-left corner.</summary>
-    public static readonly Vector2 SettingsButtonPos = new(162, 62), QuitButtonPos = new(262, 62), MenuButtonSize = new(90, 90);
+    /// <summary>The start menu's Quit button, beside the privacy button in its bottom-left corner.</summary>
+    public static readonly Vector2 QuitButtonPos = new(162, 62), IconButtonSize = new(90, 90);
+    /// <summary>The menu's two buttons above PLAY: the high-score table and the settings page.</summary>
+    public static readonly Vector2 MenuButtonSize = new(154, 60);
+    public static readonly Vector2 MenuButtonPos = new(-206 + 83, 250);
+
+    /// <summary>Narrower than this turns a landscape window into a peephole; wider bends straight lines at the edges.</summary>
+    public const float FovMin = 60f, FovMax = 120f;
+    /// <summary>The quality names a Chinese interface shows, one per level of <see cref="QualityPresets"/>.</summary>
+    public static readonly string[] ChineseQualityNames = { "低", "中", "高", "极高" };
+    /// <summary>The anti-aliasing names a Chinese interface shows, in the order of the choices.</summary>
+    public static readonly string[] ChineseAntiAliasingNames = { "自动", "关", "2x", "4x" };
 
     public static readonly Color Row = new(0.2f, 0.21f, 0.32f, 0.9f);
     public static readonly Color Value = new(0.1f, 0.11f, 0.18f, 1f);

@@ -29,7 +29,15 @@ public static class SettingsPageBuilder
         UiKit.Image(page, InterfaceLook.InkSolid, Sprites.RoundedBox);
 
         var tabs = Tabs;
-        var pageComponent = root.Add<SettingsPage>();
+        // The camera and quality rows of the Display tab are the controller's own settings; the page fades as a group.
+        s.Settings = root.Add<gameSettings>(g =>
+        {
+            g.GlobalControl = s.Controller;
+            g.disableOnStart = true;
+            g.deactivateWhenHidden = true;
+            g.saveOnChange = true;
+        });
+        var pageComponent = root.Add<SettingsPage>(p => p.group = s.Settings);
         var buttons = new Button[tabs.Length];
         var marks = new Node[tabs.Length];
         var pages = new Node[tabs.Length];
@@ -60,7 +68,7 @@ public static class SettingsPageBuilder
         pageComponent.tabs = buttons;
         pageComponent.marks = marks;
         pageComponent.pages = pages;
-        root.Add<ClosesOnBack>(b => b.onBack = pageComponent.Close);
+        root.Add<ClosesOnBack>(b => { b.onBack = pageComponent.Close; b.when = () => pageComponent.IsOpen; b.openWhileFading = true; });
         root.SetActive(false);
         return pageComponent;
     }

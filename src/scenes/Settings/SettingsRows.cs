@@ -78,16 +78,23 @@ public sealed class SettingsRows
     public ChoiceRow Choice(string name, string caption, Func<int, string> label, Func<int> index, Action<int> step, Func<int> version)
     {
         var row = Row(name, caption);
-        var c = SettingsLook.RowControl;
-        var box = UiKit.Rect(row, "Choice", new Vector2(1, 0.5f), new Vector2(-20 - c.X / 2, 0), c);
         ChoiceRow? r = null;
-        float arrow = SettingsLook.Arrow.X, valueWidth = c.X - 2 * (arrow + 8);
-        ArrowButton(box, "Previous", -c.X / 2 + arrow / 2, 180f, () => r!.Previous());
-        var valueButton = UiKit.Button(box, "Value", "", UiKit.Center, Vector2.Zero, new Vector2(valueWidth, c.Y), SettingsLook.Value, () => r!.Next());
-        var valueText = UiKit.Label(valueButton.Node, "Text", "", UiKit.Center, Vector2.Zero, new Vector2(valueWidth - 8, c.Y), 22f, Color.White, TextAnchor.MiddleCenter, true);
-        ArrowButton(box, "Next", c.X / 2 - arrow / 2, 0f, () => r!.Next());
+        var valueText = Stepper(row, "Previous", "Next", () => r!.Previous(), () => r!.Next(), () => r!.Next());
         r = row.Add<ChoiceRow>(x => { x.value = valueText; x.label = label; x.index = index; x.step = step; x.version = version; });
         return r;
+    }
+
+    /// <summary>Two arrows round a value box on the right of <paramref name="row"/>; returns the box's label.</summary>
+    public static Text Stepper(Node row, string previousName, string nextName, Action previous, Action next, Action? onValue = null)
+    {
+        var c = SettingsLook.RowControl;
+        var box = UiKit.Rect(row, "Choice", new Vector2(1, 0.5f), new Vector2(-20 - c.X / 2, 0), c);
+        float arrow = SettingsLook.Arrow.X, valueWidth = c.X - 2 * (arrow + 8);
+        ArrowButton(box, previousName, -c.X / 2 + arrow / 2, 180f, previous);
+        var valueButton = UiKit.Button(box, "Value", "", UiKit.Center, Vector2.Zero, new Vector2(valueWidth, c.Y), SettingsLook.Value, onValue ?? next);
+        var valueText = UiKit.Label(valueButton.Node, "Text", "", UiKit.Center, Vector2.Zero, new Vector2(valueWidth - 8, c.Y), 22f, Color.White, TextAnchor.MiddleCenter, true);
+        ArrowButton(box, nextName, c.X / 2 - arrow / 2, 0f, next);
+        return valueText;
     }
 
     public ChoiceRow Choice(string name, string caption, ChoiceSetting setting, string[] labels, Engine engine) =>
@@ -107,11 +114,21 @@ public sealed class SettingsRows
     public SliderRow Slider(string name, string caption, float min, float max, float step, Func<float> read, Action<float> write, Func<int> version)
     {
         var row = Row(name, caption);
+        var (slider, value) = SliderControl(row, "Slider", min, max, step);
+        return row.Add<SliderRow>(x => { x.slider = slider; x.value = value; x.read = read; x.write = write; x.version = version; x.snap = step; });
+    }
+
+    /// <summary>
+    /// A slider and the label of its value on the right of <paramref name="row"/>. The slider takes the whole control's
+    /// width, so the keys and the pad reach it from any control of the rows above and below.
+    /// </summary>
+    public static (Slider Slider, Text Value) SliderControl(Node row, string name, float min, float max, float step)
+    {
         var c = SettingsLook.RowControl;
-        var area = UiKit.Rect(row, "Slider", new Vector2(1, 0.5f), new Vector2(-20 - c.X / 2, 0), c);
+        var area = UiKit.Rect(row, name, new Vector2(1, 0.5f), new Vector2(-20 - c.X / 2, 0), c);
+        var hit = UiKit.Image(area, Color.Clear, Sprites.Box);
         float trackWidth = c.X - 100;
         var track = UiKit.Rect(area, "Track", UiKit.Center, new Vector2(-50, 0), new Vector2(trackWidth, 40));
-        var hit = UiKit.Image(track, Color.Clear, Sprites.Box);
         var bar = UiKit.Panel(track, "Bar", UiKit.Center, Vector2.Zero, new Vector2(trackWidth, 14), InterfaceLook.Track, Sprites.RoundedBox);
         bar.RaycastTarget = false;
         var fill = UiKit.Fill(bar.Node, "Fill", UiKit.Center, Vector2.Zero, new Vector2(trackWidth, 14), InterfaceLook.Gold, FillMethod.Horizontal, 0f);
@@ -119,9 +136,17 @@ public sealed class SettingsRows
         // The slider stretches the handle over the track's height; this keeps it a 30-unit disc.
         var handle = UiKit.Rect(handleSlot, "Handle", UiKit.Center, Vector2.Zero, new Vector2(30, -10));
         UiKit.Image(handle, Color.White, Sprites.Circle, false);
-        var slider = track.Add<Slider>(s => { s.MinValue = min; s.MaxValue = max; s.KeyStep = step; s.TargetGraphic = hit; s.Fill = fill; s.Handle = handle; });
+        var slider = area.Add<Slider>(s => { s.MinValue = min; s.MaxValue = max; s.KeyStep = step; s.TargetGraphic = hit; s.Fill = fill; s.Handle = handle; });
         var value = UiKit.Label(area, "Value", "", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(88, c.Y), 22f, Color.White, TextAnchor.MiddleRight, true);
-        return row.Add<SliderRow>(x => { x.slider = slider; x.value = value; x.read = read; x.write = write; x.version = version; x.snap = step; });
+        return (slider, value);
+    }
+
+    /// <summary>An on/off toggle on the right of <paramref name="row"/>, drawn as the page's switches are.</summary>
+    public Toggle ToggleControl(Node row, string name)
+    {
+        var size = new Vector2(170, SettingsLook.RowControl.Y);
+        var node = UiKit.Rect(row, name, new Vector2(1, 0.5f), new Vector2(-20 - size.X / 2, 0), size);
+        return UiKit.ToggleSwitch(node, size, 22f, (text.On, InterfaceLook.Go, Color.White), (text.Off, InterfaceLook.Off, Color.White));
     }
 
     public SliderRow Slider(string name, string caption, SliderSetting setting, float step, Engine engine) =>

@@ -10,7 +10,6 @@ public sealed class SettingsTexts(bool chinese)
     public string Settings => T("SETTINGS", "设置");
     public string RestartRun => T("RESTART RUN", "重新开始");
     public string QuitGame => T("QUIT GAME", "退出游戏");
-    public string SettingsCaption => T("Settings", "设置");
     public string QuitCaption => T("Quit", "退出");
 
     public string QuitTitle => T("Quit Ragfling?", "退出游戏？");
@@ -31,6 +30,11 @@ public sealed class SettingsTexts(bool chinese)
     public string On => T("ON", "开");
     public string Off => T("OFF", "关");
 
+    public string Quality => T("Quality", "画质");
+    public string FieldOfView => T("Field of view", "视野");
+    public string FovEffects => T("Field-of-view effects", "视野特效");
+    public string ScreenEffects => T("Screen effects", "屏幕特效");
+    public string AntiAliasing => T("Anti-aliasing", "抗锯齿");
     public string WindowMode => T("Window mode", "窗口模式");
     public string Windowed => T("Windowed", "窗口");
     public string Borderless => T("Borderless fullscreen", "无边框全屏");

@@ -71,10 +71,10 @@ public sealed class PauseTests
 
         h.Click("ResumeButton");
         Assert.False(pause.paused);
-        Assert.False(h.Node("PausePanel").ActiveInHierarchy);
         Assert.Equal(1f, h.Engine.Time.TimeScale);
         Assert.False(h.Engine.Audio.Paused);
         Assert.True(Vector3.Distance(at, body.Position) < 3f, "the flight carries on from where it stood");
+        h.StepUntil(() => !h.Node("PausePanel").ActiveInHierarchy, 1f, "the pause panel to fade away");
         h.StepSeconds(0.5f);
         Assert.True(c.distance > distance, "the run watch counts again");
     }

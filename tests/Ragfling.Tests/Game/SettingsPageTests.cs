@@ -19,6 +19,7 @@ public sealed class SettingsPageTests
     {
         var n = h.Node(row);
         foreach (var part in path.Split('/')) n = n.Find(part) ?? throw new Xunit.Sdk.XunitException($"no '{part}' under '{row}'");
+        h.ScrollIntoView(n);
         return n;
     }
 

@@ -82,6 +82,8 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public void Click(Node node)
     {
+        WaitForPanels();
+        ScrollIntoView(node);
         var rt = node.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"'{node.Name}' is not a UI node");
         Host.StepUntil(() => !Fading(node), 2f);
         RectangleF r = rt.ScreenRect;
@@ -101,9 +103,38 @@ public sealed class GameHarness : IDisposable
         return false;
     }
 
+    /// <summary>Turns the wheel over the list a control lies in, as a player would, until the control is in view.</summary>
+    public void ScrollIntoView(Node n)
+    {
+        var scroll = n.GetComponentInParent<ScrollRect>();
+        if (scroll?.Viewport == null || !n.ActiveInHierarchy) return;
+        for (int i = 0; i < 40; i++)
+        {
+            var view = scroll.Viewport.ScreenRect;
+            var r = n.GetComponent<RectTransform>()!.ScreenRect;
+            if (r.Top >= view.Top && r.Bottom <= view.Bottom) return;
+            Input.PointerMove(new Vector2(view.X + view.Width / 2, view.Y + view.Height / 2));
+            Input.Scroll(r.Bottom > view.Bottom ? -1f : 1f);
+            Step();
+        }
+        throw new Xunit.Sdk.XunitException($"'{n.Name}' never scrolled into view");
+    }
+
+    readonly List<MenuGroup> groups = new();
+
+    /// <summary>A player waits for a panel that is fading in or out before the next press; so does the harness.</summary>
+    void WaitForPanels() => Host.StepUntil(() =>
+    {
+        groups.Clear();
+        Engine.FindComponents(groups);
+        foreach (var g in groups) if (g.IsFading && g.GetComponent<ClosesOnBack>() != null) return false;
+        return true;
+    }, 1f);
+
     /// <summary>Taps a key: held for one frame, released the next.</summary>
     public void Press(Key key)
     {
+        WaitForPanels();
         Input.Hold(key);
         Step();
         Input.Release(key);
@@ -113,6 +144,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Taps a gamepad button: held for one frame, released the next.</summary>
     public void Press(GamepadButton button)
     {
+        WaitForPanels();
         Input.Hold(button);
         Step();
         Input.Release(button);

@@ -78,103 +78,115 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     break;
                 case 3:
                     if (!panel!.IsShown) return;
+                    Click("Tab1");
+                    Next();
+                    break;
+                case 4:
                     if (Engine.Quality.Level > 0) { Click("QualityDown"); return; }
                     if (Engine.Render.AntiAliasing != AntiAliasing.Off) { Click(Engine.Render.AntiAliasing == AntiAliasing.Auto ? "AntiAliasingUp" : "AntiAliasingDown"); return; }
                     LowLevel = Engine.Quality.Level;
                     wait = 5;
                     Next();
                     break;
-                case 4:
+                case 5:
                     LowSamples = Host.Renderer!.Scene.Samples;
-                    Picture("settings-lowest");
+                    PictureWithoutPage(panel!, "settings-lowest");
                     wait = 2;
                     Next();
                     break;
-                case 5:
+                case 6:
+                    ShowPage(panel!);
                     if (Engine.Quality.Level < Engine.Quality.Count - 1) { Click("QualityUp"); return; }
                     if (Engine.Render.AntiAliasing != AntiAliasing.Msaa4x) { Click("AntiAliasingUp"); return; }
                     HighLevel = Engine.Quality.Level;
                     wait = 5;
                     Next();
                     break;
-                case 6:
+                case 7:
                     HighSamples = Host.Renderer!.Scene.Samples;
-                    Picture("settings-highest");
+                    PictureWithoutPage(panel!, "settings-highest");
                     wait = 2;
                     Next();
                     break;
-                case 7:
+                case 8:
+                    ShowPage(panel!);
                     SlideFov(panel!, 0f);
                     Next();
                     break;
-                case 8:
+                case 9:
                     if (c!.cam.GetComponent<Camera>()!.FieldOfView != SettingsLook.FovMin) return;
                     wait = 3;
                     Next();
                     break;
-                case 9:
-                    Picture("fov-narrowest");
+                case 10:
+                    PictureWithoutPage(panel!, "fov-narrowest");
                     wait = 2;
                     Next();
                     break;
-                case 10:
+                case 11:
+                    ShowPage(panel!);
                     SlideFov(panel!, 1f);
                     Next();
                     break;
-                case 11:
+                case 12:
                     if (c!.cam.GetComponent<Camera>()!.FieldOfView != SettingsLook.FovMax) return;
                     wait = 3;
                     Next();
                     break;
-                case 12:
-                    Picture("fov-widest");
+                case 13:
+                    PictureWithoutPage(panel!, "fov-widest");
                     wait = 2;
                     Next();
                     break;
-                case 13:
-                    Click("CancelButton");
+                case 14:
+                    ShowPage(panel!);
+                    SlideFov(panel!, (SettingsService.DefaultFov - SettingsLook.FovMin) / (SettingsLook.FovMax - SettingsLook.FovMin));
                     Next();
                     break;
-                case 14:
+                case 15:
+                    Click("CloseButton");
+                    Next();
+                    break;
+                case 16:
                     if (panel!.IsVisible) return;
                     Click("HighScoreButton");
                     Next();
                     break;
-                case 15:
+                case 17:
                     if (!Engine.FindComponent<HighScoreTable>(true)!.IsShown) return;
                     wait = 3;
                     Next();
                     break;
-                case 16:
+                case 18:
                     Picture("high-scores");
                     wait = 2;
                     Next();
                     break;
-                case 17:
+                case 19:
                     Click("HighScoreClose");
                     Next();
                     break;
-                case 18:
+                case 20:
                     if (Engine.FindComponent<HighScoreTable>(true)!.IsVisible) return;
                     c!.addMoney(250, "bonus");
                     Next();
                     break;
-                case 19:
+                case 21:
                     if (Time.UnscaledTime - stepStarted < 0.25f) return;
                     Picture("payout-coins");
                     Next();
                     break;
-                case 20:
+                case 22:
                     if (Time.UnscaledTime - stepStarted < 1.2f) return;
                     c!.StartGame();
                     Next();
                     break;
-                case 21:
+                case 23:
                     if (c!.startTime > 0f) return;
                     c.catapultScript.launchNow();
                     Next();
                     break;
-                case 22:
+                case 24:
                     var ch = c!.character;
                     if (!ch.launched || ch.rb == null || ch.rb.IsKinematic) return;
                     MeterFull = ch.jumpPower;
@@ -185,18 +197,18 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     ch.wasUsingJetpack = true;
                     Next();
                     break;
-                case 23:
+                case 25:
                     if (c!.speedFx is not { ParticleCount: > 8 }) return;
                     Picture("speed-lines");
                     wait = 2;
                     Next();
                     break;
-                case 24:
+                case 26:
                     if (!c!.character.canJump) return;
                     Script.Hold(Key.Space);
                     Next();
                     break;
-                case 25:
+                case 27:
                     Script.Release(Key.Space);
                     // A slow frame can carry a bouncing ragdoll clear of the ground between the press and the frame
                     // that reads it: no jump then, so press again once it is near the ground (the step's clock runs on).
@@ -206,7 +218,7 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     wait = 1;
                     Next();
                     break;
-                case 26:
+                case 28:
                     MeterPartial = c!.character.jumpPower;
                     Host.ShowFrameStats = true;
                     Picture("jump-meter-charging");
@@ -220,9 +232,18 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
             }
         }
 
+        /// <summary>The page covers the view; the pictures of what its settings change are taken with it out of the way.</summary>
+        void PictureWithoutPage(gameSettings panel, string name)
+        {
+            panel.panel!.Alpha = 0f;
+            Picture(name);
+        }
+
+        void ShowPage(gameSettings panel) => panel.panel!.Alpha = 1f;
+
         void SlideFov(gameSettings panel, float along)
         {
-            var track = panel.fovSlider!.Node.GetChild(0).GetComponent<RectTransform>()!.ScreenRect;
+            var track = panel.fovSlider!.Node.Find("Track")!.GetComponent<RectTransform>()!.ScreenRect;
             Press(new Vector2(track.X + along * track.Width, track.Y + track.Height / 2));
         }
     }

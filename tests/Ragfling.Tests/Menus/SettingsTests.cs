@@ -8,19 +8,21 @@ namespace Ragfling.Tests.Menus;
 [Collection("Game")]
 public sealed class SettingsTests
 {
+    /// <summary>Opens the settings page from the start menu on its Display tab, where the camera settings are.</summary>
     static gameSettings Open(GameHarness h)
     {
         var panel = h.Find<gameSettings>();
-        Assert.False(panel.IsVisible, "the settings panel starts hidden");
+        Assert.False(panel.IsVisible, "the settings page starts hidden");
         h.Click("SettingsButton");
-        h.StepUntil(() => panel.IsShown, 1f, "the settings panel to fade in");
+        h.StepUntil(() => panel.IsShown, 1f, "the settings page to fade in");
+        h.Click("Tab1");
         return panel;
     }
 
     /// <summary>Presses the pointer on the slider's track where it reads <paramref name="value"/>, as a player would.</summary>
     static void SlideTo(GameHarness h, Slider slider, float value)
     {
-        var track = slider.Node.GetChild(0).GetComponent<RectTransform>()!.ScreenRect;
+        var track = slider.Node.Find("Track")!.GetComponent<RectTransform>()!.ScreenRect;
         float along = (value - slider.MinValue) / (slider.MaxValue - slider.MinValue);
         var p = new Vector2(track.X + along * track.Width, track.Y + track.Height / 2);
         h.Input.PointerDown(p);
@@ -40,110 +42,90 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Edits_apply_at_once_and_cancel_puts_back_what_was_there_when_the_panel_opened()
+    public void Edits_apply_and_are_stored_at_once_and_survive_a_restart_while_the_quality_level_lasts_the_process()
     {
         using var h = GameKit.Boot();
         h.Step();
         var c = h.Controller;
         var panel = Open(h);
-        Assert.Equal(("FOV: <i>92</i>", 92f), (panel.fovText!.Value, panel.fovSlider!.Value));
+        Assert.Equal(("<i>92</i>", 92f), (panel.fovText!.Value, panel.fovSlider!.Value));
+        Assert.False(h.Engine.Prefs.HasKey(SettingsService.FovKey), "opening the page stores nothing");
 
         SlideTo(h, panel.fovSlider, 70f);
         h.Click("ScreenEffectsToggle");
         h.Step();
         Assert.Equal((70f, false), (c.fov, c.screenEffects));
-        Assert.Equal("FOV: <i>70</i>", panel.fovText.Value);
+        Assert.Equal("<i>70</i>", panel.fovText.Value);
         Assert.Equal(70f, CameraFov(h));
-
-        h.Click("CancelButton");
-        Assert.Equal((92f, true, true), (c.fov, c.fovEffects, c.screenEffects));
-        // The panel no longer copies its controls, so a slider moved while it fades away changes nothing.
-        panel.fovSlider.Value = 100f;
-        h.StepSeconds(0.3f);
-        Assert.False(panel.IsVisible);
-        Assert.Equal(("FOV: <i>70</i>", 92f), (panel.fovText.Value, c.fov));
-        Assert.Equal(92f, CameraFov(h));
-        Assert.False(h.Engine.Prefs.HasKey(SettingsService.FovKey), "cancel stores nothing");
-    }
-
-    [Fact]
-    public void Edits_closed_without_saving_last_until_the_next_load_and_saved_ones_survive_a_restart()
-    {
-        using var h = GameKit.Boot();
-        h.Step();
-        var panel = Open(h);
-        SlideTo(h, panel.fovSlider!, 110f);
-        h.Click("FovEffectsToggle");
-        panel.FadeOut();
-        h.StepSeconds(0.3f);
-        Assert.Equal((110f, false), (h.Controller.fov, h.Controller.fovEffects));
-        Assert.Equal(110f, CameraFov(h));
-
-        h.Engine.LoadScene(RagflingGame.GameScene);
-        h.Step();
-        Assert.Equal((92f, true), (h.Controller.fov, h.Controller.fovEffects));
-
-        panel = Open(h);
-        SlideTo(h, panel.fovSlider!, 75f);
-        h.Click("FovEffectsToggle");
-        h.Click("SaveButton");
         var prefs = h.Engine.Prefs;
-        Assert.Equal((75f, 0, 1), (prefs.GetFloat("FOV"), prefs.GetInt("FOV Effects"), prefs.GetInt("Screen Effects")));
+        Assert.Equal((70f, 1, 0), (prefs.GetFloat("FOV"), prefs.GetInt("FOV Effects"), prefs.GetInt("Screen Effects")));
+
+        // Closed with its own button, the page leaves every change in place.
+        h.Click("CloseButton");
+        h.StepUntil(() => !panel.IsVisible, 1f, "the page to fade away");
+        Assert.Equal(70f, CameraFov(h));
+        int level = h.Engine.Quality.Level;
+        Open(h);
+        h.Click("QualityDown");
 
         h.Restart();
         h.Step();
-        Assert.Equal((75f, false, true), (h.Controller.fov, h.Controller.fovEffects, h.Controller.screenEffects));
-        Assert.Equal(75f, CameraFov(h));
+        Assert.Equal((70f, true, false), (h.Controller.fov, h.Controller.fovEffects, h.Controller.screenEffects));
+        Assert.Equal(70f, CameraFov(h));
+        Assert.Equal(level, h.Engine.Quality.Level);
     }
 
     [Fact]
-    public void The_quality_steps_stop_at_both_ends_and_cancel_restores_the_level_it_opened_at()
+    public void The_quality_steps_stop_at_both_ends_and_follow_the_interface_language()
     {
         using var h = GameKit.Boot();
         h.Step();
         var quality = h.Engine.Quality;
-        int opened = quality.Level;
         var panel = Open(h);
-        Assert.Equal($"Quality: <i>{quality.Name}</i>", panel.qualText!.Value);
+        Assert.Equal($"<i>{quality.Name}</i>", panel.qualText!.Value);
 
         for (int i = 0; i <= quality.Count; i++) h.Click("QualityUp");
         Assert.Equal(quality.Count - 1, quality.Level);
-        Assert.Equal("Quality: <i>Ultra</i>", panel.qualText.Value);
+        Assert.Equal("<i>Ultra</i>", panel.qualText.Value);
         for (int i = 0; i <= quality.Count; i++) h.Click("QualityDown");
         Assert.Equal(0, quality.Level);
-        Assert.Equal("Quality: <i>Low</i>", panel.qualText.Value);
-
-        h.Click("CancelButton");
-        Assert.Equal(opened, quality.Level);
+        Assert.Equal("<i>Low</i>", panel.qualText.Value);
         Assert.False(h.Engine.Prefs.HasKey("Quality"), "the level is not stored");
+
+        h.Engine.TextLanguage = SystemLanguage.ChineseSimplified;
+        h.Step();
+        Assert.Equal("<i>低</i>", panel.qualText.Value);
     }
 
     [Fact]
-    public void The_keys_and_the_pad_work_the_whole_panel()
+    public void The_keys_and_the_pad_work_the_camera_rows()
     {
         using var h = GameKit.Boot();
         h.Step();
         int level = h.Engine.Quality.Level;
         Open(h);
-        Press(h, Key.Down);
-        Assert.Equal("QualityUp", h.Engine.Ui.FocusedSelectable?.Node.Name);
+        string? Focused() => h.Engine.Ui.FocusedSelectable?.Node.Name;
+        // Down the tab's rows to the quality row, then along it to the arrow that raises the level.
+        for (int i = 0; i < 12 && Focused() != "QualityDown"; i++) Press(h, Key.Down);
+        Assert.Equal("QualityDown", Focused());
+        Press(h, Key.Right);
+        Press(h, Key.Right);
+        Assert.Equal("QualityUp", Focused());
         Press(h, Key.Enter);
         Assert.Equal(level + 1, h.Engine.Quality.Level);
 
         Press(h, Key.Down);
-        Assert.Equal("FovSlider", h.Engine.Ui.FocusedSelectable?.Node.Name);
+        Assert.Equal("FovSlider", Focused());
         for (int i = 0; i < 3; i++) Press(h, Key.Left);
         Press(h, Key.Right);
         Assert.Equal(90f, h.Controller.fov);
         Press(h, Key.Down);
-        Assert.Equal("FovEffectsToggle", h.Engine.Ui.FocusedSelectable?.Node.Name);
-        Press(h, Key.Enter);
+        Assert.Equal("FovEffectsToggle", Focused());
+        h.Input.Hold(GamepadButton.South);
+        h.Step();
+        h.Input.Release(GamepadButton.South);
+        h.Step();
         Assert.False(h.Controller.fovEffects);
-
-        h.Input.Hold(GamepadButton.Start);
-        h.Step();
-        h.Input.Release(GamepadButton.Start);
-        h.Step();
         Assert.Equal((90f, 0), (h.Engine.Prefs.GetFloat("FOV"), h.Engine.Prefs.GetInt("FOV Effects")));
     }
 
@@ -162,26 +144,25 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Anti_aliasing_steps_through_its_choices_applies_at_once_and_only_a_save_stores_it()
+    public void Anti_aliasing_steps_through_its_choices_applies_and_is_stored_at_once()
     {
         using var h = GameKit.Boot();
         h.Step();
         var render = h.Engine.Render;
         var panel = Open(h);
-        Assert.Equal((AntiAliasing.Auto, "Anti-aliasing: <i>Auto</i>"), (render.AntiAliasing, panel.aaText!.Value));
+        Assert.Equal((AntiAliasing.Auto, "<i>Auto</i>"), (render.AntiAliasing, panel.aaText!.Value));
+        Assert.False(h.Engine.Prefs.HasKey(SettingsService.AntiAliasingKey), "opening the page stores nothing");
 
         for (int i = 0; i < 5; i++) h.Click("AntiAliasingUp");
-        Assert.Equal((AntiAliasing.Msaa4x, "Anti-aliasing: <i>4x</i>", 4), (render.AntiAliasing, panel.aaText.Value, render.AntiAliasingSamples));
+        Assert.Equal((AntiAliasing.Msaa4x, "<i>4x</i>", 4), (render.AntiAliasing, panel.aaText.Value, render.AntiAliasingSamples));
         h.Click("AntiAliasingDown");
-        h.Click("CancelButton");
-        Assert.Equal(AntiAliasing.Auto, render.AntiAliasing);
-        Assert.False(h.Engine.Prefs.HasKey(SettingsService.AntiAliasingKey), "cancel stores nothing");
+        Assert.Equal("2x", h.Engine.Prefs.GetString(SettingsService.AntiAliasingKey));
+        h.Engine.TextLanguage = SystemLanguage.ChineseSimplified;
+        h.Step();
+        Assert.Equal("<i>2x</i>", panel.aaText.Value);
+        h.Click("AntiAliasingDown");
+        Assert.Equal("<i>关</i>", panel.aaText.Value);
 
-        h.StepSeconds(0.3f);
-        Open(h);
-        h.Click("AntiAliasingUp");
-        h.Click("SaveButton");
-        Assert.Equal("off", h.Engine.Prefs.GetString(SettingsService.AntiAliasingKey));
         h.Restart();
         h.Step();
         Assert.Equal((AntiAliasing.Off, 0), (h.Engine.Render.AntiAliasing, h.Engine.Render.AntiAliasingSamples));
