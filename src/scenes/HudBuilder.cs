@@ -21,6 +21,9 @@ public static class HudBuilder
         UiKit.Localised(UiKit.Label(root, "Caption", "JUMP", UiKit.Center, new Vector2(0, -126), new Vector2(100, 28), 22f, Color.White, TextAnchor.MiddleCenter, true), "跳跃");
         // The controls bound to the jump, of the device in use.
         UiKit.Label(root, "Key", "", UiKit.Center, new Vector2(0, -151), new Vector2(100, 24), 17f, InterfaceLook.Soft).Node.Add<ControlHint>(h => h.kind = ControlHintKind.Jump);
-        return root.Add<Hud>(h => { h.GlobalControl = s.Controller; h.jumpMeter = meter; h.meterFill = fill; });
+        // A tick over the full bar, so a ready jump shows by shape as well as by the fill's colour.
+        var ready = UiKit.Rect(root, "Ready", UiKit.Center, new Vector2(0, 20 + MeterSize.Y / 2 - 26), new Vector2(32, 32));
+        UiKit.Image(ready, InterfaceLook.Ink, Sprites.Check, false);
+        return root.Add<Hud>(h => { h.GlobalControl = s.Controller; h.jumpMeter = meter; h.meterFill = fill; h.readyMark = ready; });
     }
 }

@@ -10,6 +10,8 @@ public sealed class Hud : MenuGroup
 
     public Slider? jumpMeter;
     public Image? meterFill;
+    /// <summary>Shown over the bar while a jump is ready, for a player who cannot tell the two fills apart.</summary>
+    public Node? readyMark;
     public GlobalControl GlobalControl = null!;
 
     protected override void Update()
@@ -18,6 +20,8 @@ public sealed class Hud : MenuGroup
         if (character == null) return;
         float power = character.jumpPower;
         if (jumpMeter != null) jumpMeter.Value = power;
-        if (meterFill != null) meterFill.Color = power == 1f ? FullFill : ChargingFill;
+        bool ready = power == 1f;
+        if (meterFill != null) meterFill.Color = ready ? FullFill : ChargingFill;
+        if (readyMark != null && readyMark.ActiveSelf != ready) readyMark.SetActive(ready);
     }
 }

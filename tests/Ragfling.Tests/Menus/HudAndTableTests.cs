@@ -11,7 +11,7 @@ public sealed class HudAndTableTests
     [InlineData(0.999f, false)]
     [InlineData(1f, true)]
     [InlineData(0f, false)]
-    public void The_jump_meter_turns_light_blue_only_at_a_full_charge(float charge, bool full)
+    public void The_jump_meter_turns_light_blue_and_shows_its_tick_only_at_a_full_charge(float charge, bool full)
     {
         using var h = GameKit.Boot();
         h.Step();
@@ -27,6 +27,7 @@ public sealed class HudAndTableTests
         Assert.Equal(charge, hud.jumpMeter!.Value);
         Assert.Equal(full ? Hud.FullFill : Hud.ChargingFill, hud.meterFill!.Color);
         Assert.Equal(charge, hud.meterFill.FillAmount);
+        Assert.Equal(full, hud.readyMark!.ActiveSelf);
     }
 
     static string[] Names(HighScoreTable t) => Array.ConvertAll(t.scores, s => s.name!.Value);
