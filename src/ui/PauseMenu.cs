@@ -20,11 +20,7 @@ public sealed class PauseMenu : Component
 
     public bool paused { get; private set; }
 
-    protected override void Start()
-    {
-        controller = Engine.FindWithTag("GameController")?.GetComponent<GlobalControl>();
-        panel?.SetActive(false);
-    }
+    protected override void Start() => controller = Engine.FindWithTag("GameController")?.GetComponent<GlobalControl>();
 
     /// <summary>A run is under way (from the press on PLAY until the reload) and it is not paused yet.</summary>
     public bool CanPause => !paused && controller != null && !GlobalControl.menuOn;

@@ -7,19 +7,31 @@ public sealed class QuitQuestion : Component
 {
     public Node? panel;
     public Button? quitButton;
+    /// <summary>The panel's fade; unset shows and hides it at once.</summary>
+    public MenuGroup? group;
+    bool asking;
 
-    public bool Asking => panel != null && panel.ActiveSelf;
+    /// <summary>From the press that asks until the answer, the fades included in neither.</summary>
+    public bool Asking => asking && panel != null && panel.ActiveSelf;
 
     public void Ask()
     {
         if (panel == null) return;
-        panel.SetActive(true);
+        asking = true;
+        if (group != null) group.FadeIn();
+        else panel.SetActive(true);
         if (quitButton != null) Engine.Ui.Focus(quitButton.Node);
     }
 
     public void Confirm() => QuitFrom("the quit question");
 
-    public void Cancel() => panel?.SetActive(false);
+    public void Cancel()
+    {
+        if (!asking) return;
+        asking = false;
+        if (group != null) group.FadeOut();
+        else panel?.SetActive(false);
+    }
 
     /// <summary>Ctrl+Q quits at once from anywhere.</summary>
     protected override void Update()

@@ -29,7 +29,17 @@ public static class PausePanelBuilder
         hints.Node.Add<ControlHint>(h => h.kind = ControlHintKind.Menu);
         panel.Add<ClosesOnBack>(b => { b.onBack = pause.Resume; b.when = () => pause.paused; b.openWhileFading = true; });
         pause.panel = panel;
-        pause.group = panel.Add<MenuGroup>(g => { g.disableOnStart = true; g.deactivateWhenHidden = true; g.firstSelected = pause.resumeButton!.Node; });
+        pause.group = Sleeping(panel, pause.resumeButton!);
         return panel;
+    }
+
+    /// <summary>The modal panel's fade, set to leave the panel inactive while hidden and to start the keys on its main button.</summary>
+    internal static MenuGroup Sleeping(Node panel, Button main)
+    {
+        var group = panel.GetComponent<MenuGroup>()!;
+        group.deactivateWhenHidden = true;
+        group.firstSelected = main.Node;
+        panel.SetActive(false);
+        return group;
     }
 }

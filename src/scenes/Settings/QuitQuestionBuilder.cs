@@ -13,8 +13,9 @@ public static class QuitQuestionBuilder
         var yes = UiKit.Button(card, "QuitConfirmButton", text.Quit, UiKit.Center, new Vector2(-126, -62), new Vector2(230, 70), InterfaceLook.Badge, quit.Confirm, 28f);
         yes.DefaultSelection = true;
         UiKit.Button(card, "QuitCancelButton", text.KeepPlaying, UiKit.Center, new Vector2(126, -62), new Vector2(230, 70), InterfaceLook.Go, quit.Cancel, 26f);
-        panel.Add<ClosesOnBack>(b => b.onBack = quit.Cancel);
+        panel.Add<ClosesOnBack>(b => { b.onBack = quit.Cancel; b.when = () => quit.Asking; b.openWhileFading = true; });
         quit.panel = panel;
+        quit.group = PausePanelBuilder.Sleeping(panel, yes);
         quit.quitButton = yes;
         return panel;
     }
