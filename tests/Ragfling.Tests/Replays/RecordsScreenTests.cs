@@ -48,6 +48,8 @@ public sealed class RecordsScreenTests
         h.Click("CollectButton");
         h.StepUntil(() => GlobalControl.menuOn && h.Engine.FindComponent<RecordsScreen>(true) is { } r && r.Node.Parent!.ActiveInHierarchy, 5f, "the menu after the payout");
 
+        // The replays are written in the background; under load the screen could open before they are.
+        ReplayLibrary.Flush();
         h.Click("RecordsButton");
         var screen = h.Find<RecordsScreen>();
         Assert.True(screen.rowReplays[0].ActiveSelf && screen.bestEverReplay!.ActiveSelf);
