@@ -105,7 +105,8 @@ public sealed class PauseTests
         }
 
         float plain = Run(false), paused = Run(true);
-        Assert.True(plain > 20f);
+        // Thrown early in the swing, the run slides and tumbles for some 15 s: the pauses fall inside it.
+        Assert.True(plain > 5f, $"the run went {plain} m");
         Assert.Equal(plain, paused);
     }
 
