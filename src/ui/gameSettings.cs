@@ -4,8 +4,10 @@ using Ragfling.Platform;
 namespace Ragfling;
 
 /// <summary>
-/// The settings panel: quality level, field of view, the two effect switches and the anti-aliasing. While it shows, its edits apply at
-/// once through the controller; Cancel puts back what was there when it opened, and the save button stores them.
+/// The camera and picture settings of the settings page: quality level, field of view, the two effect switches and the
+/// anti-aliasing. While the page shows, its edits apply at once through the controller; Cancel puts back what was
+/// there when it opened, and <see cref="GlobalControl.SaveSettings"/> stores them (at every change with
+/// <see cref="saveOnChange"/>). The component is the page's fade as well.
 /// </summary>
 public sealed class gameSettings : MenuGroup
 {

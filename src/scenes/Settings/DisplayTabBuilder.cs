@@ -1,8 +1,9 @@
 namespace Ragfling;
 
 /// <summary>
-/// The Display tab: how the window shows, its size, vertical sync and the frame cap; the quality level, the field of
-/// view, its two effect switches and the anti-aliasing (worked through <see cref="gameSettings"/>); screen shake. One line per setting; a new display setting is one more line here and one more entry in
+/// The Display tab: how the window shows, its size, vertical sync and the frame cap; the quality level, the
+/// anti-aliasing, the field of view and its two effect switches (worked through <see cref="gameSettings"/>); screen
+/// shake. One line per setting; a new display setting is one more line here and one more entry in
 /// <see cref="PlayerSettings"/>.
 /// </summary>
 public static class DisplayTabBuilder
@@ -25,12 +26,12 @@ public static class DisplayTabBuilder
         panel.fovCaption = "";
         panel.chineseQualityNames = SettingsLook.ChineseQualityNames;
         panel.qualText = SettingsRows.Stepper(rows.Row("QualityRow", text.Quality), "QualityDown", "QualityUp", panel.QualityDown, panel.QualityUp);
+        panel.antiAliasingCaption = "";
+        panel.chineseAntiAliasingNames = SettingsLook.ChineseAntiAliasingNames;
+        panel.aaText = SettingsRows.Stepper(rows.Row("AntiAliasingRow", text.AntiAliasing), "AntiAliasingDown", "AntiAliasingUp", panel.AntiAliasingDown, panel.AntiAliasingUp);
         (panel.fovSlider, panel.fovText) = SettingsRows.SliderControl(rows.Row("FovRow", text.FieldOfView), "FovSlider", SettingsLook.FovMin, SettingsLook.FovMax, 1f);
         panel.fovSlider.WholeNumbers = true;
         panel.fovToggle = rows.ToggleControl(rows.Row("FovEffectsRow", text.FovEffects), "FovEffectsToggle");
         panel.screenToggle = rows.ToggleControl(rows.Row("ScreenEffectsRow", text.ScreenEffects), "ScreenEffectsToggle");
-        panel.antiAliasingCaption = "";
-        panel.chineseAntiAliasingNames = SettingsLook.ChineseAntiAliasingNames;
-        panel.aaText = SettingsRows.Stepper(rows.Row("AntiAliasingRow", text.AntiAliasing), "AntiAliasingDown", "AntiAliasingUp", panel.AntiAliasingDown, panel.AntiAliasingUp);
     }
 }

@@ -115,6 +115,8 @@ public sealed class SettingsTests
         Assert.Equal(level + 1, h.Engine.Quality.Level);
 
         Press(h, Key.Down);
+        Assert.Equal("AntiAliasingUp", Focused());
+        Press(h, Key.Down);
         Assert.Equal("FovSlider", Focused());
         for (int i = 0; i < 3; i++) Press(h, Key.Left);
         Press(h, Key.Right);
