@@ -14,12 +14,12 @@ public sealed class ScreenshotKey : Component
     /// <summary>What the note says before the path: "Screenshot saved:" in the player's language.</summary>
     public Func<string>? savedText, failedText;
 
-    protected override void OnEnable() => Engine.Capture.Taken += Taken;
-    protected override void OnDisable() => Engine.Capture.Taken -= Taken;
+    protected override void OnEnable() => Engine.Screenshot.Taken += Taken;
+    protected override void OnDisable() => Engine.Screenshot.Taken -= Taken;
 
     protected override void Update()
     {
-        if (Engine.Capture.Pending == null && Input.GetActionDownUnblocked(InputAction.Screenshot)) Engine.Capture.Request(NextPath());
+        if (Engine.Screenshot.Pending == null && Input.GetActionDownUnblocked(InputAction.Screenshot)) Engine.Screenshot.Request(NextPath());
     }
 
     /// <summary>"ragfling-20261201-120000.png", with a number after it when two land in one second.</summary>

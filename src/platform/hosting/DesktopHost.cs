@@ -140,7 +140,7 @@ public sealed class DesktopHost : IDisposable
             if (pendingShot != null) { Capture(pendingShot); pendingShot = null; }
             if (Engine.Services.Capture.Recorder != null) grabber.Grab(Engine, w, h);
             if (last && Options.ScreenshotPath != null) Capture(Options.ScreenshotPath);
-            if (Engine.Capture.Pending is { } asked) Engine.Capture.Complete(asked, Capture(asked));
+            if (Engine.Screenshot.Pending is { } asked) Engine.Screenshot.Complete(asked, Capture(asked));
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();

@@ -24,7 +24,7 @@ public sealed partial class Engine : IDisposable
     public readonly FrameStats Stats = new();
     public IClock Clock { get; set; }
     public readonly DisplaySettings Display = new();
-    public readonly ScreenCapture Capture;
+    public readonly ScreenshotRequest Screenshot;
     public IPreferenceStore Prefs { get; set; }
     public ISaveStore Saves { get; set; }
     /// <summary>Every run thrown, beside the saves; one in memory when none was given.</summary>
@@ -93,7 +93,7 @@ public sealed partial class Engine : IDisposable
         Language = DeviceLanguage = options.Language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture.Name);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        Capture = new ScreenCapture(this);
+        Screenshot = new ScreenshotRequest(this);
         Lifecycle = new Lifecycle(this);
         Invoker = new Invoker(this);
         Routines = new RoutineRunner(this);

@@ -4,10 +4,10 @@ namespace Ragfling.Platform;
 /// A screenshot asked for by the game and taken by the desktop host from the finished frame; the result comes back
 /// through <see cref="Taken"/> on the main thread. Headless there is no frame to take, which is reported at once.
 /// </summary>
-public sealed class ScreenCapture
+public sealed class ScreenshotRequest
 {
     readonly Engine engine;
-    internal ScreenCapture(Engine engine) => this.engine = engine;
+    internal ScreenshotRequest(Engine engine) => this.engine = engine;
 
     /// <summary>The path of the screenshot the host takes at the end of this frame, or null.</summary>
     public string? Pending { get; private set; }
