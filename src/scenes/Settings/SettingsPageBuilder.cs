@@ -59,7 +59,7 @@ public static class SettingsPageBuilder
             pages[i] = rows.Scroll.Node;
         }
 
-        var close = UiKit.Button(page, "CloseButton", "", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(52, 52), InterfaceLook.Off, pageComponent.Close);
+        var close = UiKit.Button(page, "SettingsCloseButton", "", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(52, 52), InterfaceLook.Off, pageComponent.Close);
         UiKit.Image(UiKit.Rect(close.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(26, 26)), Color.White, Sprites.Cross, false);
 
         var hints = UiKit.Label(page, "Hints", "", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(900, 32), 19f, InterfaceLook.Soft);

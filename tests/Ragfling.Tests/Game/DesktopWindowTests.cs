@@ -83,7 +83,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
 
         var menu = WindowLayout.Of(1280, 720, "PlayButton", "SettingsButton", "QuitButton", "ResumeButton", "CollectButton", "QuitConfirmButton",
             "WatchTrialButton", "DeclineTrialButton");
-        var page = At(1280, 720, 1f, 2, "Tab0", "Tab1", "Tab2", "Tab3", "Tab4", "CloseButton", "Bind Throw/Key0");
+        var page = At(1280, 720, 1f, 2, "Tab0", "Tab1", "Tab2", "Tab3", "Tab4", "SettingsCloseButton", "Bind Throw/Key0");
         using var game = GameWindow.Launch(pointer!, dir, 60 * 600, WindowTest.TempPng("desktop"), output);
         game.WaitForColour(menu["PlayButton"], Go, 60, "the start menu");
         // The start-up fade's last moment still takes every click.
@@ -106,7 +106,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         Thread.Sleep(600);
         game.Key("t");
         GameWindow.WaitFor(() => Pref(dir, "bind.Throw")?.StartsWith("key:T,") == true, 10, "the new binding to be saved");
-        game.Tap(C(page, "CloseButton"));
+        game.Tap(C(page, "SettingsCloseButton"));
         game.WaitForColour(menu["PlayButton"], Go, ScreenSeconds, "the menu after the page");
         game.Tap(C(menu, "PlayButton"));
         GameWindow.WaitFor(() => game.Share(menu["PlayButton"], Go) < 0.5, ScreenSeconds, "the menu to give way to the game panel");
@@ -165,7 +165,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         GameWindow.WaitFor(() => Pref(dir, "language") == "zh", 10, "Chinese to be chosen");
         Thread.Sleep(400);
         game.Shoot(Shot("language-zh-page"));
-        game.Tap(C(page, "CloseButton"));
+        game.Tap(C(page, "SettingsCloseButton"));
         Thread.Sleep(400);
         game.Shoot(Shot("language-zh-menu"));
         OpenSettings(game, menu);
@@ -179,7 +179,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         GameWindow.WaitFor(() => Pref(dir, "highContrast") == "1", 10, "high contrast to be saved");
         Thread.Sleep(400);
         game.Shoot(Shot("high-contrast-page"));
-        game.Tap(C(page, "CloseButton"));
+        game.Tap(C(page, "SettingsCloseButton"));
         Thread.Sleep(500);
         game.Shoot(Shot("high-contrast-menu"));
 

@@ -62,7 +62,7 @@ public sealed class InterfaceScaleTests
                 }
             }
         }
-        h.Click("CloseButton");
+        h.Click("SettingsCloseButton");
 
         foreach (var card2 in new[] { "PausePanel", "QuitPanel" })
         {
@@ -105,7 +105,7 @@ public sealed class InterfaceScaleTests
             h.Click("Tab" + tab);
             AssertReadable(h, "settings tab " + tab);
         }
-        h.Click("CloseButton");
+        h.Click("SettingsCloseButton");
         h.Node("PausePanel").SetActive(true);
         h.Step();
         AssertReadable(h, "the pause panel");

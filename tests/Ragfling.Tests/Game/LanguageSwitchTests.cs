@@ -46,7 +46,7 @@ public sealed class LanguageSwitchTests
         Assert.Equal("空格", h.Node("Bind Jump").Find("Key0")!.Find("Text")!.GetComponent<Text>()!.Value);
         Assert.StartsWith("钥匙", h.Node("KeyButton").Find("Label")!.GetComponent<Text>()!.Value);
         // Panels shown after the switch come up in it too.
-        h.Click("CloseButton");
+        h.Click("SettingsCloseButton");
         Assert.Empty(EnglishLeft(h));
         h.Click("gdprBtn");
         Assert.Empty(EnglishLeft(h));

@@ -26,7 +26,7 @@ public sealed class PanelFrameAllocationTests
         h.Click("Tab2");
         Assert.Equal(0, Allocated(h));
 
-        h.Click("CloseButton");
+        h.Click("SettingsCloseButton");
         GameKit.PressPlay(h);
         h.StepSeconds(0.6f);
         h.Input.Hold(Ragfling.Platform.Key.Escape);

@@ -107,7 +107,7 @@ public sealed class SettingsPageTests
         h.Click(Control(h, "SoundSwitch", "Switch"));
         Assert.True(e.Prefs.HasKey("sfx"));
         Assert.Equal(0.6f, e.Audio.MasterVolume, 2);
-        h.Click("CloseButton");
+        h.Click("SettingsCloseButton");
         c.toggleSfx();
         c.toggleSfx();
         Assert.Equal("on", e.Prefs.GetString("sfx"));

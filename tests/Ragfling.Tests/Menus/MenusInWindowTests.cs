@@ -144,7 +144,7 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     Next();
                     break;
                 case 15:
-                    Click("CloseButton");
+                    Click("SettingsCloseButton");
                     Next();
                     break;
                 case 16:

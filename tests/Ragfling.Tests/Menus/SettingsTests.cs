@@ -61,7 +61,7 @@ public sealed class SettingsTests
         Assert.Equal((70f, 1, 0), (prefs.GetFloat("FOV"), prefs.GetInt("FOV Effects"), prefs.GetInt("Screen Effects")));
 
         // Closed with its own button, the page leaves every change in place.
-        h.Click("CloseButton");
+        h.Click("SettingsCloseButton");
         h.StepUntil(() => !panel.IsVisible, 1f, "the page to fade away");
         Assert.Equal(70f, CameraFov(h));
         int level = h.Engine.Quality.Level;
