@@ -212,7 +212,7 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     Script.Release(Key.Space);
                     // A slow frame can carry a bouncing ragdoll clear of the ground between the press and the frame
                     // that reads it: no jump then, so press again once it is near the ground (the step's clock runs on).
-                    if (c!.character.jumpPower >= 1f) { step = 24; return; }
+                    if (c!.character.jumpPower >= 1f) { step--; return; }
                     // The charge comes back at 2 % a second; half of it is what 25 s of flight after the jump would show.
                     c.character.jumpPower = 0.5f;
                     wait = 1;
