@@ -136,7 +136,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         Assert.Equal(stillAt, game.Saved("highScore"));
         pointer.RestoreFocus();
         game.Tap(C(menu, "ResumeButton"));
-        game.WaitForColour(menu["CollectButton"], Go, 120, "the end of the run");
+        game.WaitForCollect(menu["CollectButton"], 120, "the end of the run");
         game.Tap(C(menu, "CollectButton"));
         game.WaitForMenu(menu, ScreenSeconds);
 

@@ -124,6 +124,23 @@ sealed class GameWindow : IDisposable
         WaitForColour(at["PlayButton"], ScreenColours.Go, seconds, "the menu after the skin trial offer");
     }
 
+    /// <summary>
+    /// Waits for the game-over screen's collect button. A zone cleared in one throw first brings the mystery gift over
+    /// that screen, and the skin it holds may show in its own popup; the player opens the one and closes the other, as
+    /// a player would, and the collect button comes back.
+    /// </summary>
+    public void WaitForCollect(RectangleF collect, double seconds, string what)
+    {
+        var gift = WindowLayout.Of(Width, Height, "OpenMysteryButton", "UnlockCloseButton");
+        bool Up(RectangleF r) => Share(r, ScreenColours.Go) > 0.5;
+        WaitFor(() => Up(collect) || Up(gift["OpenMysteryButton"]), seconds, what + " or the mystery gift");
+        if (Up(collect)) return;
+        Click(WindowLayout.Centre(gift["OpenMysteryButton"]));
+        WaitFor(() => Up(collect) || Up(gift["UnlockCloseButton"]), seconds, what + " or the new skin after the mystery gift");
+        if (!Up(collect)) Click(WindowLayout.Centre(gift["UnlockCloseButton"]));
+        WaitForColour(collect, ScreenColours.Go, seconds, what + " after the mystery gift");
+    }
+
     /// <summary>Writes what the window shows now as a PNG.</summary>
     public void Shoot(string path)
     {

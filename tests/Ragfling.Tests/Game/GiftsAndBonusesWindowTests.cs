@@ -89,7 +89,7 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
             }
             Assert.Equal(3d, game.Saved("easyKeys"));
             GameWindow.WaitFor(() => game.Saved("gamePlayCount") == 1, 90, "the run to end in the game-over screen");
-            game.WaitForColour(at["CollectButton"], Go, ScreenSeconds, "the collect button");
+            game.WaitForCollect(at["CollectButton"], ScreenSeconds, "the collect button");
             game.Click(WindowLayout.Centre(at["CollectButton"]));
             game.WaitForMenu(at, ScreenSeconds);
             WaitForPulse(game, at["KeyIcon"]);

@@ -58,7 +58,7 @@ public sealed class KeysInWindowTests(ITestOutputHelper output)
         GameWindow.WaitFor(() => game.Saved("gamePlayCount") == 1, 90, "the run to end in the game-over screen");
         Assert.True((game.Saved("highScore") ?? 0) > 10, "the throw flew");
 
-        game.WaitForColour(at["CollectButton"], Go, ScreenSeconds, "the collect button");
+        game.WaitForCollect(at["CollectButton"], ScreenSeconds, "the collect button");
         game.Key("Return");
         game.WaitForColour(RingTop(at["CollectButton"]), Ring, ScreenSeconds, "the focus ring on collect");
         game.Key("Return");

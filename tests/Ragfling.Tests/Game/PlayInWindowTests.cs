@@ -57,7 +57,7 @@ public sealed class PlayInWindowTests(ITestOutputHelper output)
             Assert.True(best > 10, $"the throw flew ({best:F1} m)");
             Assert.Null(game.Saved("money"));
 
-            game.WaitForColour(at["CollectButton"], Go, ScreenSeconds, "the collect button");
+            game.WaitForCollect(at["CollectButton"], ScreenSeconds, "the collect button");
             game.Click(C("CollectButton"));
             GameWindow.WaitFor(() => game.Saved("money") != null, 10, "the payout");
             paid = game.Saved("money")!.Value;
