@@ -93,6 +93,7 @@ sealed class GameWindow : IDisposable
     /// <summary>The share of a window rectangle's pixels that match the colour test, 0 when the screen cannot be read.</summary>
     public double Share(RectangleF rect, Func<byte, byte, byte, bool> colour)
     {
+        rect = OnWindow(rect);
         int w = (int)rect.Width, h = (int)rect.Height;
         var rgb = Capture(rect);
         if (rgb == null || w * h == 0) return 0;
@@ -104,8 +105,17 @@ sealed class GameWindow : IDisposable
     /// <summary>What a window rectangle shows, as RGB rows top to bottom; null when the screen cannot be read.</summary>
     public byte[]? Capture(RectangleF rect)
     {
+        rect = OnWindow(rect);
+        if (rect.Width < 1 || rect.Height < 1) return null;
         var at = bounds;
         return pointer.Capture(at.x + (int)rect.X, at.y + (int)rect.Y, (int)rect.Width, (int)rect.Height);
+    }
+
+    // A read outside the screen is an X error, and Xlib's default answer to one ends the whole test process.
+    RectangleF OnWindow(RectangleF rect)
+    {
+        var r = RectangleF.Intersect(rect, new RectangleF(0, 0, bounds.width, bounds.height));
+        return r.Width > 0 && r.Height > 0 ? r : RectangleF.Empty;
     }
 
     /// <summary>Waits until most of the rectangle shows the colour.</summary>
