@@ -81,7 +81,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         string dir = folder.Path;
         Consented(dir);
 
-        var menu = WindowLayout.Of(1280, 720, "PlayButton", "SettingsButton", "QuitButton", "ResumeButton", "CollectButton", "QuitConfirmButton",
+        var menu = WindowLayout.Of(1280, 720, "PlayButton", "SettingsButton", "QuitButton", "ResumeButton", "CollectButton", "OpenMysteryButton", "UnlockCloseButton", "QuitConfirmButton",
             "WatchTrialButton", "DeclineTrialButton");
         var page = At(1280, 720, 1f, 2, "Tab0", "Tab1", "Tab2", "Tab3", "Tab4", "SettingsCloseButton", "Bind Throw/Key0");
         using var game = GameWindow.Launch(pointer!, dir, 60 * 600, WindowTest.TempPng("desktop"), output);
@@ -136,7 +136,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         Assert.Equal(stillAt, game.Saved("highScore"));
         pointer.RestoreFocus();
         game.Tap(C(menu, "ResumeButton"));
-        game.WaitForCollect(menu["CollectButton"], 120, "the end of the run");
+        game.WaitForCollect(menu, 120, "the end of the run");
         game.Tap(C(menu, "CollectButton"));
         game.WaitForMenu(menu, ScreenSeconds);
 

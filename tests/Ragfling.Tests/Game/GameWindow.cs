@@ -139,9 +139,10 @@ sealed class GameWindow : IDisposable
     /// that screen, and the skin it holds may show in its own popup; the player opens the one and closes the other, as
     /// a player would, and the collect button comes back.
     /// </summary>
-    public void WaitForCollect(RectangleF collect, double seconds, string what)
+    public void WaitForCollect(Dictionary<string, RectangleF> at, double seconds, string what)
     {
-        var gift = WindowLayout.Of(Width, Height, "OpenMysteryButton", "UnlockCloseButton");
+        var collect = at["CollectButton"];
+        var gift = at;
         bool Up(RectangleF r) => Share(r, ScreenColours.Go) > 0.5;
         WaitFor(() => Up(collect) || Up(gift["OpenMysteryButton"]), seconds, what + " or the mystery gift");
         if (Up(collect)) return;

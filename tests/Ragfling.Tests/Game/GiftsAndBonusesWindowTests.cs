@@ -63,7 +63,7 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "PlayButton", "CollectButton", "WatchTrialButton", "DeclineTrialButton", "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButtons", "DailyButtons", "Day1", "Day2", "Day3", "Day7");
+        var at = WindowLayout.Of(Width, Height, "PlayButton", "CollectButton", "WatchTrialButton", "DeclineTrialButton", "KeyButton", "KeyIcon", "CollectGiftButton", "OfflineButtons", "DailyButtons", "Day1", "Day2", "Day3", "Day7", "OpenMysteryButton", "UnlockCloseButton");
         var offlineCollect = PairButton(at["OfflineButtons"], -1);
         var offlineVideo = PairButton(at["OfflineButtons"], 1);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
@@ -89,7 +89,7 @@ public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
             }
             Assert.Equal(3d, game.Saved("easyKeys"));
             GameWindow.WaitFor(() => game.Saved("gamePlayCount") == 1, 90, "the run to end in the game-over screen");
-            game.WaitForCollect(at["CollectButton"], ScreenSeconds, "the collect button");
+            game.WaitForCollect(at, ScreenSeconds, "the collect button");
             game.Click(WindowLayout.Centre(at["CollectButton"]));
             game.WaitForMenu(at, ScreenSeconds);
             WaitForPulse(game, at["KeyIcon"]);

@@ -26,7 +26,7 @@ public sealed class KeysInWindowTests(ITestOutputHelper output)
         if (WindowTest.NoDisplay(output)) return;
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
-        var at = WindowLayout.Of(Width, Height, "MainToggle", "PlayBtn", "PlayButton", "CollectButton");
+        var at = WindowLayout.Of(Width, Height, "MainToggle", "PlayBtn", "PlayButton", "CollectButton", "OpenMysteryButton", "UnlockCloseButton");
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
 
         using var game = GameWindow.Launch(pointer!, folder.Path, 60 * 36, WindowTest.TempPng("keys"), output);
@@ -58,7 +58,7 @@ public sealed class KeysInWindowTests(ITestOutputHelper output)
         GameWindow.WaitFor(() => game.Saved("gamePlayCount") == 1, 90, "the run to end in the game-over screen");
         Assert.True((game.Saved("highScore") ?? 0) > 10, "the throw flew");
 
-        game.WaitForCollect(at["CollectButton"], ScreenSeconds, "the collect button");
+        game.WaitForCollect(at, ScreenSeconds, "the collect button");
         game.Key("Return");
         game.WaitForColour(RingTop(at["CollectButton"]), Ring, ScreenSeconds, "the focus ring on collect");
         game.Key("Return");

@@ -27,7 +27,7 @@ public sealed class PlayInWindowTests(ITestOutputHelper output)
         using var pointer = X11Pointer.TryOpen();
         Assert.True(pointer != null, "the display must offer the XTest extension");
         // Every buy button sits at the same place of its upgrade card; the power card is the one shown.
-        var at = WindowLayout.Of(Width, Height, "MainToggle", "PlayBtn", "PlayButton", "CollectButton", "BuyButton", "WatchTrialButton", "DeclineTrialButton");
+        var at = WindowLayout.Of(Width, Height, "MainToggle", "PlayBtn", "PlayButton", "CollectButton", "BuyButton", "WatchTrialButton", "DeclineTrialButton", "OpenMysteryButton", "UnlockCloseButton");
         Vector2 C(string name) => WindowLayout.Centre(at[name]);
         using var folder = new Ragfling.Tests.Services.TempDataFolder();
         string dir = folder.Path;
@@ -57,7 +57,7 @@ public sealed class PlayInWindowTests(ITestOutputHelper output)
             Assert.True(best > 10, $"the throw flew ({best:F1} m)");
             Assert.Null(game.Saved("money"));
 
-            game.WaitForCollect(at["CollectButton"], ScreenSeconds, "the collect button");
+            game.WaitForCollect(at, ScreenSeconds, "the collect button");
             game.Click(C("CollectButton"));
             GameWindow.WaitFor(() => game.Saved("money") != null, 10, "the payout");
             paid = game.Saved("money")!.Value;

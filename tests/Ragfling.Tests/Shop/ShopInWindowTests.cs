@@ -25,7 +25,7 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
 
     static readonly string[] Names =
     {
-        "PlayButton", "CollectButton", "DoubleButton", "ReviveButton", "DeclineButton", "CoinBoosterButton", "StaminaBoosterButton", "ShopButton",
+        "PlayButton", "CollectButton", "OpenMysteryButton", "DoubleButton", "ReviveButton", "DeclineButton", "CoinBoosterButton", "StaminaBoosterButton", "ShopButton",
         "NextButton", "PageView", "TrialButton", "UnlockCloseButton", "WatchTrialButton", "DeclineTrialButton",
     };
 
@@ -67,7 +67,7 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
     {
         GameWindow.WaitFor(() => game.Share(at["ReviveButton"], Video) > 0.5 || game.Share(at["CollectButton"], Go) > 0.5, RunSeconds, "the end of the run");
         if (game.Share(at["CollectButton"], Go) <= 0.5) game.Click(WindowLayout.Centre(at["DeclineButton"]));
-        game.WaitForCollect(at["CollectButton"], ScreenSeconds, "the game-over screen");
+        game.WaitForCollect(at, ScreenSeconds, "the game-over screen");
     }
 
     [Fact]
