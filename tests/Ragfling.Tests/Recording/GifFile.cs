@@ -4,7 +4,7 @@ namespace Ragfling.Tests.Recording;
 
 /// <summary>
 /// A GIF reader of the tests' own: the screen size, whether it loops, and every frame decoded to RGB with its delay.
-/// It follows the format's specification, not the encoder, so it catches a file that only the encoder could read.
+/// It reads the file as any GIF reader would, not the way our encoder wrote it, so it catches a file only our encoder could read.
 /// </summary>
 sealed class GifFile
 {
