@@ -30,6 +30,12 @@ sealed class X11Pointer : IDisposable
     [DllImport(X11)] static extern int XSetInputFocus(IntPtr display, IntPtr focus, int revertTo, ulong time);
     [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(X11)] static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, long eventMask, IntPtr[] xevent);
+    [DllImport(X11)] static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+
+    delegate int ErrorHandler(IntPtr display, IntPtr errorEvent);
+    // Xlib's own answer to an error is to end the process, and a window that closes while the tree is walked (a game
+    // quitting) is an error; the tests read such a window as gone instead. Kept in a field so it is never collected.
+    static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
 
     readonly IntPtr display;
 
@@ -43,8 +49,9 @@ sealed class X11Pointer : IDisposable
             for (int attempt = 0; attempt < 20; attempt++)
             {
                 var d = XOpenDisplay(IntPtr.Zero);
-                if (d != IntPtr.Zero) return new X11Pointer(d);
-                Thread.Sleep(250);
+                if (d == IntPtr.Zero) { Thread.Sleep(250); continue; }
+                XSetErrorHandler(IgnoreErrors);
+                return new X11Pointer(d);
             }
             return null;
         }
