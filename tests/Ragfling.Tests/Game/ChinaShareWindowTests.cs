@@ -14,7 +14,6 @@ namespace Ragfling.Tests.Game;
 /// recorded run's share pays its money. The clip the window recorded is checked as a GIF. Pictures of each screen are
 /// kept where RAGFLING_SHOTS names a folder.
 /// </summary>
-[Collection("Window")]
 public sealed class ChinaShareWindowTests(ITestOutputHelper output)
 {
     const int Width = 1280, Height = 720;

@@ -23,7 +23,6 @@ static class Taps
 /// rebound throw, a pause by Esc and one by losing the focus, the window at two sizes and two interface scales, high
 /// contrast, and every way out of the game, each leaving "lastPlayed" written.
 /// </summary>
-[Collection("Window")]
 public sealed class DesktopWindowTests(ITestOutputHelper output)
 {
     const double ScreenSeconds = 20;

@@ -50,6 +50,7 @@ sealed class GameWindow : IDisposable
         foreach (var a in new[] { typeof(RagflingGame).Assembly.Location, "--data-dir", folder, "--lang", lang, "--frames", frames.ToString(), "--screenshot", png })
             start.ArgumentList.Add(a);
         foreach (var a in more) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = pointer.DisplayName;
         var p = Process.Start(start)!;
         p.OutputDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("stderr: " + e.Data); };

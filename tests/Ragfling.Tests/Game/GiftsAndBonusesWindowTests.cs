@@ -13,7 +13,6 @@ namespace Ragfling.Tests.Game;
 /// shows its ladder at day 1 and the next offline bonus is doubled by a video. Pictures are kept where RAGFLING_SHOTS
 /// names a folder.
 /// </summary>
-[Collection("Window")]
 public sealed class GiftsAndBonusesWindowTests(ITestOutputHelper output)
 {
     const int Width = 1280, Height = 720;

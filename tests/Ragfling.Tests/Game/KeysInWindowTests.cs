@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace Ragfling.Tests.Game;
 
 /// <summary>A new player in the real window who never touches the mouse after resting it on the window.</summary>
-[Collection("Window")]
 public sealed class KeysInWindowTests(ITestOutputHelper output)
 {
     const int Width = 1280, Height = 720;

@@ -11,7 +11,6 @@ namespace Ragfling.Tests.Game;
 /// display's mouse, waits for what the screen shows and watches the save file the game writes. The button positions
 /// come from the same scene laid out headless at the window's size.
 /// </summary>
-[Collection("Window")]
 public sealed class PlayInWindowTests(ITestOutputHelper output)
 {
     const int Width = 1280, Height = 720;

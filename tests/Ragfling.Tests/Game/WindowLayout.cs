@@ -17,6 +17,14 @@ static class WindowLayout
     /// <summary>As laid out after <paramref name="setup"/> (a setting, a panel opened) had its say.</summary>
     public static Dictionary<string, RectangleF> Of(int width, int height, Action<Engine>? setup, params string[] names)
     {
+        // Window tests run side by side, and the menus' components that do come up here keep a class-wide instance.
+        lock (Building) return Build(width, height, setup, names);
+    }
+
+    static readonly object Building = new();
+
+    static Dictionary<string, RectangleF> Build(int width, int height, Action<Engine>? setup, string[] names)
+    {
         using var engine = new Engine(new EngineOptions
         {
             Headless = true, Seed = 1, Language = SystemLanguage.English, ScreenWidth = width, ScreenHeight = height,

@@ -11,7 +11,7 @@ sealed class X11Pointer : IDisposable
 {
     const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern int XQueryTree(IntPtr display, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
@@ -38,24 +38,35 @@ sealed class X11Pointer : IDisposable
     static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
 
     readonly IntPtr display;
+    readonly Rendering.TestDisplays.Lease lease;
 
-    X11Pointer(IntPtr display) => this.display = display;
+    X11Pointer(IntPtr display, Rendering.TestDisplays.Lease lease)
+    {
+        this.display = display;
+        this.lease = lease;
+    }
 
+    /// <summary>The display the pointer works on, where the game it drives must be started.</summary>
+    public string DisplayName => lease.Name;
+
+    /// <summary>Opens a free test display (waiting for one), or null when there is none or it cannot be reached.</summary>
     public static X11Pointer? TryOpen()
     {
+        if (Rendering.TestDisplays.Take() is not { } lease) return null;
         try
         {
             // A display busy with other windows' clients can refuse a connection for a moment; a missing one never answers.
             for (int attempt = 0; attempt < 20; attempt++)
             {
-                var d = XOpenDisplay(IntPtr.Zero);
+                var d = XOpenDisplay(lease.Name);
                 if (d == IntPtr.Zero) { Thread.Sleep(250); continue; }
                 XSetErrorHandler(IgnoreErrors);
-                return new X11Pointer(d);
+                return new X11Pointer(d, lease);
             }
-            return null;
         }
-        catch (DllNotFoundException) { return null; }
+        catch (DllNotFoundException) { }
+        lease.Dispose();
+        return null;
     }
 
     /// <summary>The screen rectangle of the first window with this title, or null while there is none.</summary>
@@ -222,5 +233,9 @@ sealed class X11Pointer : IDisposable
         finally { XDestroyImage(image); }
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose()
+    {
+        XCloseDisplay(display);
+        lease.Dispose();
+    }
 }

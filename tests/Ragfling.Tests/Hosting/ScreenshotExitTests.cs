@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace Ragfling.Tests.Hosting;
 
-[Collection("Window")]
 public class ScreenshotExitTests(ITestOutputHelper output) : IDisposable
 {
     readonly StoreFolder folder = new();
@@ -18,8 +17,9 @@ public class ScreenshotExitTests(ITestOutputHelper output) : IDisposable
         if (WindowTest.NoDisplay(output)) return;
         File.WriteAllText(folder.File("not-a-folder"), "");
 
+        using var display = TestDisplays.Take()!;
         var (code, errors) = GameProcess.Run(["--data-dir", folder.Path, "--frames", "3", "--lang", "zh-CN",
-            "--screenshot", Path.Combine(folder.File("not-a-folder"), "shot.png")]);
+            "--screenshot", Path.Combine(folder.File("not-a-folder"), "shot.png")], env => env["DISPLAY"] = display.Name);
 
         Assert.True(code == 1, $"exit code {code}: {errors}");
         Assert.Contains("was not written", errors);

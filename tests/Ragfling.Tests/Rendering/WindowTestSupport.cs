@@ -5,7 +5,11 @@ using Xunit.Abstractions;
 
 namespace Ragfling.Tests.Rendering;
 
-/// <summary>Raylib has one window per process: window tests run one at a time, each opening and closing its own.</summary>
+/// <summary>
+/// Raylib has one window per process: the tests that open a window in this process run one at a time, each opening and
+/// closing its own, and alone, so no game scene built beside them shares the game's class-wide values. The tests that
+/// start the game in its own process share out the displays instead (<see cref="TestDisplays"/>).
+/// </summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection { }
 

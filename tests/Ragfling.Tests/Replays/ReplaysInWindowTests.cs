@@ -12,7 +12,6 @@ namespace Ragfling.Tests.Replays;
 /// free camera, saves a clip of it, collects, and opens the records screen with the run on its plot. Every wait is on
 /// what the screen shows.
 /// </summary>
-[Collection("Window")]
 public sealed class ReplaysInWindowTests(ITestOutputHelper output)
 {
     const int Width = 1280, Height = 720;

@@ -12,7 +12,6 @@ namespace Ragfling.Tests.Shop;
 /// Boosters and skins in the real window, played with the display's mouse and keys against the game in its own
 /// process: what the test sees is the screen and the save file. Pictures go where RAGFLING_SHOTS names a folder.
 /// </summary>
-[Collection("Window")]
 public sealed class ShopInWindowTests(ITestOutputHelper output)
 {
     const int Width = 1280, Height = 720;

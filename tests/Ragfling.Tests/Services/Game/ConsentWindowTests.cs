@@ -10,7 +10,6 @@ namespace Ragfling.Tests.GameServices;
 /// The real game in its window, as a separate process so its window and class-wide values stay out of this one:
 /// the first start shows the consent panel over the menu, a start after the confirm goes straight to the menu.
 /// </summary>
-[Collection("Window")]
 public sealed class ConsentWindowTests(ITestOutputHelper output)
 {
     /// <summary>Past the start-up scene's two seconds and its fade at the window's 60 frames a second.</summary>
@@ -24,6 +23,8 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
         string game = typeof(RagflingGame).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { game, "--data-dir", dataDir, "--lang", "en-US", "--frames", Frames.ToString(), "--screenshot", png }) start.ArgumentList.Add(a);
+        using var display = TestDisplays.Take()!;
+        start.Environment["DISPLAY"] = display.Name;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

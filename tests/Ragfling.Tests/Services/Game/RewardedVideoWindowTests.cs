@@ -13,7 +13,6 @@ namespace Ragfling.Tests.GameServices;
 /// countdown runs, its close button brings the run chain back at the same level, and the next failure's double button
 /// pays twice through a second video. Pictures of the offer, the video, the game-over screen and the doubled balance are kept where RAGFLING_SHOTS names a folder.
 /// </summary>
-[Collection("Window")]
 public sealed class RewardedVideoWindowTests(ITestOutputHelper output)
 {
     const int Width = 1280, Height = 720;
