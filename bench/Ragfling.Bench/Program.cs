@@ -38,6 +38,12 @@ if (args.Contains("--reloads"))
     ReloadBench.Run(print, args.Contains("--quick"));
     return 0;
 }
+// --flight: the flight step's figures alone, beside a bare Jitter2 world of the same scene.
+if (args.Contains("--flight"))
+{
+    FlightBench.Run(print, args.Contains("--quick"));
+    return 0;
+}
 // --replays: the replay figures alone (recording, playback, files and clips).
 if (args.Contains("--replays"))
 {

@@ -62,6 +62,9 @@ public sealed partial class Physics : IDisposable
     /// <summary>Jitter's bodies, for the bench to tell a body's first touches from the rest.</summary>
     internal ReadOnlySpan<RigidBody> JitterBodies => world == null ? default : world.RigidBodies.Elements;
 
+    /// <summary>Jitter's world, for the bench to copy into a bare world of its own.</summary>
+    internal World? JitterWorld => world;
+
     internal static int NextId() => Interlocked.Increment(ref idCounter);
 
     World World => world ??= CreateWorld();
