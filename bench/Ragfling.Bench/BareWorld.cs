@@ -89,6 +89,24 @@ sealed class BareWorld : IDisposable
     }
 
     public void Step(float dt) => world.Step(dt, false);
+
+    /// <summary>
+    /// Puts every moving copy where its game body is now, at its speed: the game's bodies are pushed by the
+    /// character's forces and its floors, which the bare world has not, so without this the two scenes drift apart.
+    /// Called between steps, untimed, before the frame's other work, so neither world's step finds its data fresher.
+    /// </summary>
+    public void Follow()
+    {
+        foreach (var (b, c) in pairs)
+        {
+            if (b.MotionType != c.MotionType) c.MotionType = b.MotionType;
+            if (b.MotionType == MotionType.Static) continue;
+            c.Position = b.Position;
+            c.Orientation = b.Orientation;
+            c.Velocity = b.Velocity;
+            c.AngularVelocity = b.AngularVelocity;
+        }
+    }
     /// <summary>Shape pairs (by Jitter's shape ids) that never touch, the way Jitter's ragdoll sample keeps its limbs apart.</summary>
     sealed class IgnoredPairs : IBroadPhaseFilter
     {

@@ -9,7 +9,8 @@ namespace Ragfling.Bench;
 /// (the per-frame calls, streaming, the controller's timers) runs between samples, untimed, with no time passing,
 /// so only flight is measured. Samples are taken while the character is airborne; landed throws are thrown again.
 /// Beside it steps a bare Jitter2 world copied from the game's in flight, so the step can be set against what
-/// Jitter2 alone needs for the same bodies, shapes, joints and settings.
+/// Jitter2 alone needs for the same bodies, shapes, joints and settings; between steps its moving bodies are put
+/// where the game's are, so both worlds meet the same pairs and contacts.
 /// </summary>
 public static class FlightBench
 {
@@ -51,7 +52,7 @@ public static class FlightBench
             {
                 warmFlight.Step();
                 if (i == StepsBeforeCopy) bare.CopyFrom(engine.Physics);
-                if (i > StepsBeforeCopy) bare.Step(engine.Time.FixedDeltaTime);
+                if (i > StepsBeforeCopy) { bare.Step(engine.Time.FixedDeltaTime); bare.Follow(); }
                 engine.Frame(0f);
             }
         });
@@ -67,7 +68,7 @@ public static class FlightBench
             gameCounts = WorldCounts.Of(source);
             copiesMade++;
             float dt = engine.Time.FixedDeltaTime;
-            for (int i = 0; i < StepsAfterCopy; i++) { flight.Step(); marks.Raise(engine.Physics); bare.Step(dt); engine.Frame(0f); }
+            for (int i = 0; i < StepsAfterCopy; i++) { flight.Step(); marks.Raise(engine.Physics); bare.Step(dt); bare.Follow(); engine.Frame(0f); }
             while (taken < samples && c.character.Node.ActiveInHierarchy && !c.character.grounded)
             {
                 // Turn about, so neither world always runs with the other's data fresh in the cache.
@@ -94,6 +95,7 @@ public static class FlightBench
                 gameContacts[taken] = source.RawData.ActiveContacts.Length;
                 bareContacts[taken] = bare.ActiveContacts;
                 taken++;
+                bare.Follow();
                 engine.Frame(0f);
             }
         }
