@@ -32,7 +32,8 @@ public sealed partial class Physics
         SyncStatics();
         for (int i = 0; i < rigidbodies.Count; i++) PrepareBody(rigidbodies[i], dt);
         for (int i = 0; i < joints.Count; i++) UpdateJointState(joints[i]);
-        for (int i = 0; i < staticBodies.Count; i++) { var sb = staticBodies[i]; sb.StepVelocity = sb.StepAngularVelocity = Vector3.Zero; }
+        // Static bodies need no step velocities: contacts read them as still, so the course's thousand or so
+        // pooled statics are not walked a second time each step.
 
         stepIndex++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

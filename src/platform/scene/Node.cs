@@ -241,7 +241,21 @@ public sealed class Node
 
     public Vector3 LossyScale { get { UpdateWorld(); return worldScale; } }
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+    /// <summary>Both at once, marking the subtree moved once: physics writes every limb of a ragdoll this way each step.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

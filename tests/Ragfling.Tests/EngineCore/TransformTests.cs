@@ -55,6 +55,36 @@ public class TransformTests
     }
 
     [Fact]
+    public void Setting_position_and_rotation_at_once_lands_bit_for_bit_where_setting_each_in_turn_does()
+    {
+        // Physics writes every limb this way; replays rely on the two paths rounding alike.
+        var e = new Engine(new EngineOptions());
+        var parent = e.CreateNode("p");
+        parent.Position = new Vector3(10, 1, -3);
+        parent.Rotation = Quat.Euler(20, 90, 35);
+        parent.LocalScale = new Vector3(2, 0.5f, 3);
+        var atOnce = e.CreateNode("a", parent);
+        var inTurn = e.CreateNode("b", parent);
+        var below = e.CreateNode("g", atOnce);
+        var position = new Vector3(4.3f, -2.1f, 7.7f);
+        var rotation = Quaternion.Normalize(new Quaternion(0.3f, -0.5f, 0.1f, 0.8f));
+        int v = below.TransformVersion;
+
+        atOnce.SetPositionAndRotation(position, rotation);
+        inTurn.Position = position;
+        inTurn.Rotation = rotation;
+
+        Assert.Equal(inTurn.LocalPosition, atOnce.LocalPosition);
+        Assert.Equal(inTurn.LocalRotation, atOnce.LocalRotation);
+        Assert.Equal(inTurn.Position, atOnce.Position);
+        Assert.NotEqual(v, below.TransformVersion);
+        var root = e.CreateNode("r");
+        root.SetPositionAndRotation(position, new Quaternion(0, 0, 2, 0));
+        Assert.Equal(position, root.Position);
+        Assert.Equal(new Quaternion(0, 0, 1, 0), root.Rotation);
+    }
+
+    [Fact]
     public void Random_ranges_close_reals_and_open_integers()
     {
         var r = new GameRandom(3);
