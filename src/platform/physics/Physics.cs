@@ -89,6 +89,7 @@ public sealed partial class Physics : IDisposable
         };
         Prewarm(w);
         filter.Inner = w.NarrowPhaseFilter;
+        filter.World = w;
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;
         return w;

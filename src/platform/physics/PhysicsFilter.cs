@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -21,7 +22,9 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         var a = Physics.ColliderOf(proxyA);
         var b = Physics.ColliderOf(proxyB);
-        return a == null || b == null || physics.MayCollide(a, b);
+        if (a != null && b != null && !physics.MayCollide(a, b)) return false;
+        // Jitter's continuous-collision pass asks here before each sweep; a pair bound to miss is not worth one.
+        return !(Sweeping && proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb && CcdPrefilter.Misses(sa, sb, physics.StepDeltaTime));
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -39,6 +42,11 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
             return OntoFloor(floorB, ref pointB, pointA, ref normal, ref penetration, floorIsA: false);
         return Inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }
+
+    /// <summary>The world this filters for, whose continuous-collision pass calls in as its regular broad phase does.</summary>
+    internal World? World;
+
+    bool Sweeping => World != null && JitterInternals.IsDiscoveringCcdContacts(World);
 
     /// <summary>
     /// A contact at the top edge of a flat floor box becomes one on its upward face: the other body is pushed out of

@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+
+namespace Ragfling.Platform;
+
+/// <summary>
+/// Two of Jitter's own members the broad-phase filter needs to tell its continuous-collision pass from its regular
+/// one and to bound a pair's motion exactly as Jitter's sweep does. Direct calls, no reflection.
+/// </summary>
+internal static class JitterInternals
+{
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    public static extern bool IsDiscoveringCcdContacts(World world);
+
+    /// <summary>The radius about its body's origin that encloses the shape as it turns.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "AngularExtent")]
+    public static extern float AngularExtent(World? world, RigidBodyShape shape);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Ragfling.Platform;
+using Xunit;
+
+namespace Ragfling.Tests.Physics;
+
+/// <summary>
+/// The continuous-collision prefilter may drop only pairs whose sweep finds no impact: tried against Jitter's own
+/// sweep on limbs of every kind the ragdoll has, close together, turning and moving as a tumbling ragdoll's do.
+/// </summary>
+public class CcdPrefilterTests
+{
+    const float Dt = 1f / 60f;
+
+    [Theory]
+    [InlineData(1, 3f)]   // limbs of one ragdoll in flight: small relative speeds, fast spins
+    [InlineData(2, 40f)]  // a limb meeting another body head on
+    public void A_dropped_pair_is_one_the_sweep_misses(int seed, float speed)
+    {
+        var rng = new Random(seed);
+        using var world = new World();
+        int dropped = 0, kept = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            var a = Body(world, rng, Vector(rng, 0.3f), speed, dynamic: true);
+            var b = Body(world, rng, Vector(rng, 0.9f), speed, dynamic: rng.Next(4) > 0);
+            var sa = a.Shapes[0];
+            var sb = b.Shapes[0];
+            if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+            bool drop = CcdPrefilter.Misses(sa, sb, Dt);
+            if (drop)
+            {
+                dropped++;
+                ref var da = ref sa.RigidBody.Data;
+                ref var db = ref sb.RigidBody.Data;
+                float ea = Extent(sa), eb = Extent(sb);
+                var status = NarrowPhase.Sweep(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+                    in da.Velocity, in db.Velocity, in da.AngularVelocity, in db.AngularVelocity, in ea, in eb, Dt, out _, out _, out _, out float lambda);
+                Assert.False(status == NarrowPhase.SweepStatus.Hit && lambda != 0f, $"pair {i} dropped, yet the sweep meets at {lambda}");
+            }
+            else kept++;
+            world.Remove(a);
+            world.Remove(b);
+        }
+        // Both outcomes must be common, or the trial proves nothing.
+        Assert.True(dropped > 1000 && kept > 1000, $"dropped {dropped}, kept {kept}");
+    }
+
+    [Fact]
+    public void Shapes_of_other_kinds_and_resting_pairs_are_left_to_the_sweep()
+    {
+        using var world = new World();
+        var cone = world.CreateRigidBody();
+        cone.AddShape(new ConeShape(0.2f, 0.5f));
+        var ball = world.CreateRigidBody();
+        ball.AddShape(new SphereShape(0.2f));
+        ball.Position = new JVector(3f, 0f, 0f);
+        // Far apart and still, but a cone is no shape the prefilter knows: only Jitter's own sphere test may drop it.
+        Assert.True(CcdPrefilter.Misses(cone.Shapes[0], ball.Shapes[0], Dt));
+        ball.Position = new JVector(0.5f, 0f, 0f);
+        Assert.False(CcdPrefilter.Misses(cone.Shapes[0], ball.Shapes[0], Dt));
+        // Neither body moves by itself: Jitter sweeps no such pair.
+        cone.MotionType = MotionType.Static;
+        ball.MotionType = MotionType.Kinematic;
+        Assert.True(CcdPrefilter.Misses(cone.Shapes[0], ball.Shapes[0], Dt));
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector3, Vector3, float> Segments => new()
+    {
+        { new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(1, 1, 0), 1f },     // parallel, side by side
+        { new(0, 0, 0), new(1, 0, 0), new(3, 0, 0), new(4, 0, 0), 4f },     // in line, a gap between their ends
+        { new(-1, 0, 0), new(1, 0, 0), new(0, -1, 1), new(0, 1, 1), 1f },   // crossing at right angles, a unit apart
+        { new(0, 2, 0), new(0, 2, 0), new(-1, 0, 0), new(1, 0, 0), 4f },    // a point over a segment's middle
+        { new(0, 0, 0), new(0, 0, 0), new(3, 4, 0), new(3, 4, 0), 25f },    // two points
+        { new(0, 0, 0), new(2, 0, 0), new(3, 1, 0), new(5, 3, 0), 2f },     // end to end, off the line
+    };
+
+    [Theory]
+    [MemberData(nameof(Segments))]
+    public void Segment_distance_is_that_of_the_closest_points(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1, float squared)
+    {
+        Assert.Equal(squared, CcdPrefilter.SegmentDistanceSquared(p0, p1, q0, q1), 4);
+        Assert.Equal(squared, CcdPrefilter.SegmentDistanceSquared(q1, q0, p1, p0), 4);
+    }
+
+    static RigidBody Body(World world, Random rng, JVector at, float speed, bool dynamic)
+    {
+        var body = world.CreateRigidBody();
+        body.AddShape(Shape(rng));
+        body.Position = at;
+        body.Orientation = Turn(rng);
+        body.MotionType = dynamic ? MotionType.Dynamic : MotionType.Static;
+        if (dynamic)
+        {
+            body.Velocity = Vector(rng, speed);
+            body.AngularVelocity = Vector(rng, 25f);
+        }
+        return body;
+    }
+
+    /// <summary>A primitive as the game places one in its body: turned and off its centre, or bare.</summary>
+    static RigidBodyShape Shape(Random rng)
+    {
+        RigidBodyShape primitive = rng.Next(3) switch
+        {
+            0 => new SphereShape(Range(rng, 0.05f, 0.3f)),
+            1 => new CapsuleShape(Range(rng, 0.04f, 0.2f), Range(rng, 0f, 0.6f)),
+            _ => new BoxShape(Range(rng, 0.05f, 0.6f), Range(rng, 0.05f, 0.6f), Range(rng, 0.05f, 0.6f)),
+        };
+        if (rng.Next(4) == 0) return primitive;
+        return new ColliderShape(null!, primitive, Vector(rng, 0.3f), JMatrix.CreateFromQuaternion(Turn(rng)));
+    }
+
+    static float Extent(RigidBodyShape s)
+    {
+        ref var d = ref s.RigidBody.Data;
+        s.CalculateBoundingBox(in d.Orientation, in d.Position, out var box);
+        return JVector.Max(JVector.Abs(box.Min - d.Position), JVector.Abs(box.Max - d.Position)).Length();
+    }
+
+    static float Range(Random rng, float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+
+    static JVector Vector(Random rng, float size) => new(Range(rng, -size, size), Range(rng, -size, size), Range(rng, -size, size));
+
+    static JQuaternion Turn(Random rng)
+    {
+        var q = new JQuaternion(Range(rng, -1f, 1f), Range(rng, -1f, 1f), Range(rng, -1f, 1f), Range(rng, -1f, 1f));
+        JQuaternion.NormalizeInPlace(ref q);
+        return q;
+    }
+}
