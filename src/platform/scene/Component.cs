@@ -10,8 +10,8 @@ public abstract class Component
 {
     internal Node node = null!;
     bool enabled = true;
-    internal bool awoken, started, enabledState, destroyed, queued;
-    internal int creationOrder;
+    internal bool awoken, started, enabledState, destroyed, queued, startDue;
+    internal int creationOrder, wakeOrder;
     internal ComponentCallbacks callbacks;
 
     public Node Node => node;

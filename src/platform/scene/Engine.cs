@@ -126,22 +126,41 @@ public sealed partial class Engine : IDisposable
         if ((f & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((f & ComponentCallbacks.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((f & ComponentCallbacks.Quit) != 0) quitters.Add(c);
-        startQueue.Add(c);
+        c.wakeOrder = ++wakeCounter;
     }
 
-    readonly List<Component> startQueue = new();
+    // Start runs in wake order. Only components switched on wait here: pooled chunks and items wake switched off by
+    // the thousand and may stay so for good, and walking them twice a frame cost more than the rest of the engine.
+    readonly PriorityQueue<Component, int> startsDue = new();
+    /// <summary>Switched on during a walk of the starts, behind the component starting: they start at the next walk, as in a list walked in order.</summary>
+    readonly List<Component> startsNextWalk = new();
+    int wakeCounter;
+    int startWalkAt = -1;
+
+    /// <summary>A woken component has been switched on; unless it has started, it starts at the next walk that reaches it.</summary>
+    internal void StartDue(Component c)
+    {
+        if (c.started || c.startDue || c.destroyed) return;
+        c.startDue = true;
+        if (startWalkAt >= 0 && c.wakeOrder <= startWalkAt) startsNextWalk.Add(c);
+        else startsDue.Enqueue(c, c.wakeOrder);
+    }
 
     /// <summary>Start runs once, before a component's first per-frame or physics-step call, also for components that have neither.</summary>
     void RunStarts()
     {
-        for (int i = 0; i < startQueue.Count; i++)
+        if (startsDue.Count == 0) return;
+        startWalkAt = 0;
+        while (startsDue.TryDequeue(out var c, out int order))
         {
-            var c = startQueue[i];
+            startWalkAt = order;
+            c.startDue = false;
+            // One switched off again waits until it is switched on; a destroyed one never starts.
             if (!c.destroyed && c.enabledState) EnsureStarted(c);
         }
-        int w = 0;
-        for (int r = 0; r < startQueue.Count; r++) { var c = startQueue[r]; if (!c.destroyed && !c.started) startQueue[w++] = c; }
-        if (w < startQueue.Count) startQueue.RemoveRange(w, startQueue.Count - w);
+        startWalkAt = -1;
+        for (int i = 0; i < startsNextWalk.Count; i++) startsDue.Enqueue(startsNextWalk[i], startsNextWalk[i].wakeOrder);
+        startsNextWalk.Clear();
     }
 
     internal void ReportException(Component c, string what, Exception e)

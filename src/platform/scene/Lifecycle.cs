@@ -83,6 +83,7 @@ internal sealed class Lifecycle
     void Enable(Component c)
     {
         c.enabledState = true;
+        engine.StartDue(c);
         Guard(c, "enable", static x => x.CallOnEnable());
     }
 

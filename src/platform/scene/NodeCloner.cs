@@ -48,7 +48,7 @@ internal static class NodeCloner
         {
             if (c.destroyed || (looksOnly && c is not Renderer)) continue;
             var cc = c.CloneShallow();
-            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.queued = false;
+            cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.queued = cc.startDue = false;
             cc.node = n;
             n.components.Add(cc);
             map[c] = cc;
