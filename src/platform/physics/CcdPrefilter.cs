@@ -15,11 +15,10 @@ internal static class CcdPrefilter
     /// <summary>Spheres grow by this factor in the replica of Jitter's own test, so rounding never drops a pair it keeps.</summary>
     const float SphereSlack = 1.001f;
     /// <summary>
-    /// Shapes kept further apart than this through the step cannot be reported as touching: the sweep reports an
-    /// impact within a tenth of a millimetre, and single-precision positions a few hundred metres out round to less
-    /// than this.
+    /// How far apart, or into each other, shapes must be for the answer to be sure: the sweep reports an impact
+    /// within a tenth of a millimetre, and single-precision positions a few hundred metres out round to less than that.
     /// </summary>
-    const float Clearance = 0.01f;
+    const float Clearance = 0.002f;
 
     public static bool Misses(RigidBodyShape a, RigidBodyShape b, float dt)
     {
@@ -29,71 +28,141 @@ internal static class CcdPrefilter
         ref var db = ref b.RigidBody.Data;
         // Jitter sweeps only pairs with a moving body in them.
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
-        return StaysApart(a, b, ref da, ref db, dt) || SpheresMiss(a, b, ref da, ref db, dt);
+        return OverlapsOrStaysApart(a, b, ref da, ref db, dt) || SpheresMiss(a, b, ref da, ref db, dt);
     }
 
     /// <summary>
-    /// The pair's distance now, from capsules that enclose the two shapes, less the furthest either can close it
-    /// in a step (the bodies' relative speed and each shape's spin about its body's origin), stays above the clearance.
+    /// Either the shapes overlap now, which the sweep reports as an impact at time zero that adds no contact (the
+    /// regular contacts have it), or their distance now, less the furthest they can close it in a step (the bodies'
+    /// relative speed and each shape's spin about its body's origin), stays above the clearance.
     /// </summary>
-    static bool StaysApart(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, float dt)
+    static bool OverlapsOrStaysApart(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, float dt)
     {
-        if (!Enclose(a, ref da, out var a0, out var a1, out float ra, out float ea)) return false;
-        if (!Enclose(b, ref db, out var b0, out var b1, out float rb, out float eb)) return false;
-        float gap = MathF.Sqrt(SegmentDistanceSquared(a0, a1, b0, b1)) - ra - rb;
+        if (!Outline(a, ref da, out var oa) || !Outline(b, ref db, out var ob)) return false;
+        float gap, error;
+        bool exact;
+        if (oa.Box || ob.Box)
+        {
+            // A box is measured as it is, the other shape by the capsule that holds it.
+            bool aIsBox = oa.Box && (!ob.Box || Volume(oa.Half) >= Volume(ob.Half));
+            ref var box = ref aIsBox ? ref oa : ref ob;
+            ref var other = ref aIsBox ? ref ob : ref oa;
+            gap = SegmentBoxDistance(box.ToLocal(other.P0), box.ToLocal(other.P1), box.Half, out error) - other.Radius;
+            exact = other.Exact;
+        }
+        else
+        {
+            gap = MathF.Sqrt(SegmentDistanceSquared(oa.P0, oa.P1, ob.P0, ob.P1)) - oa.Radius - ob.Radius;
+            error = 0f;
+            exact = oa.Exact && ob.Exact;
+        }
+        if (exact && gap < -Clearance) return true;
+        gap -= error;
         if (!(gap > Clearance)) return false;
-        float closing = (db.Velocity - da.Velocity).Length() + ea * da.AngularVelocity.Length() + eb * db.AngularVelocity.Length();
+        float closing = (db.Velocity - da.Velocity).Length() + oa.Reach * da.AngularVelocity.Length() + ob.Reach * db.AngularVelocity.Length();
         return gap - closing * dt > Clearance;
     }
 
+    static float Volume(in JVector half) => half.X * half.Y * half.Z;
+
     /// <summary>
-    /// A capsule in world space that holds the shape: the segment between two points and a radius, and the reach of
-    /// the capsule from the body's origin, which bounds how far a turn of the body moves any point of the shape.
-    /// Only the game's primitives are known; any other shape is kept.
+    /// A shape in world space: the capsule that holds it (exactly so for a sphere or capsule), a box's own frame and
+    /// size, and its reach from the body's origin, which bounds how far a turn of the body moves any of its points.
     /// </summary>
-    static bool Enclose(RigidBodyShape shape, ref RigidBodyData body, out JVector p0, out JVector p1, out float radius, out float reach)
+    struct ShapeOutline
     {
-        p0 = p1 = default;
-        radius = reach = 0f;
+        public JVector P0, P1;
+        public float Radius, Reach;
+        public bool Exact, Box;
+        public JVector Half, BodyPosition, Offset;
+        public JQuaternion BodyOrientation;
+        public JMatrix Turn;
+
+        /// <summary>A point in world space in the frame of the box.</summary>
+        public readonly JVector ToLocal(in JVector p) => JVector.TransposedTransform(JVector.ConjugatedTransform(p - BodyPosition, BodyOrientation) - Offset, Turn);
+    }
+
+    /// <summary>Only the game's primitives are known; any other shape is left to the sweep.</summary>
+    static bool Outline(RigidBodyShape shape, ref RigidBodyData body, out ShapeOutline o)
+    {
+        o = default;
         // The game's shapes sit in their body by a rotation and an offset; a scale is in the primitive's own size.
         RigidBodyShape primitive = shape;
-        JMatrix turn = JMatrix.Identity;
-        JVector offset = JVector.Zero;
+        o.Turn = JMatrix.Identity;
         if (shape is ColliderShape placed)
         {
             primitive = placed.OriginalShape;
-            turn = placed.Transformation;
-            offset = placed.Translation;
+            o.Turn = placed.Transformation;
+            o.Offset = placed.Translation;
         }
         JVector half;
         switch (primitive)
         {
             case SphereShape s:
                 half = JVector.Zero;
-                radius = s.Radius;
+                o.Radius = s.Radius;
+                o.Exact = true;
                 break;
             case CapsuleShape c:
                 half = new JVector(0f, c.Length * 0.5f, 0f);
-                radius = c.Radius;
+                o.Radius = c.Radius;
+                o.Exact = true;
                 break;
             case BoxShape box:
             {
-                // The segment runs along the longest side; the radius reaches the corners of the cross-section.
-                JVector h = box.Size * 0.5f;
-                if (h.X >= h.Y && h.X >= h.Z) { half = new JVector(h.X, 0f, 0f); radius = MathF.Sqrt(h.Y * h.Y + h.Z * h.Z); }
-                else if (h.Y >= h.Z) { half = new JVector(0f, h.Y, 0f); radius = MathF.Sqrt(h.X * h.X + h.Z * h.Z); }
-                else { half = new JVector(0f, 0f, h.Z); radius = MathF.Sqrt(h.X * h.X + h.Y * h.Y); }
+                // The capsule's segment runs along the longest side; its radius reaches the corners of the cross-section.
+                JVector h = o.Half = box.Size * 0.5f;
+                o.Box = true;
+                if (h.X >= h.Y && h.X >= h.Z) { half = new JVector(h.X, 0f, 0f); o.Radius = MathF.Sqrt(h.Y * h.Y + h.Z * h.Z); }
+                else if (h.Y >= h.Z) { half = new JVector(0f, h.Y, 0f); o.Radius = MathF.Sqrt(h.X * h.X + h.Z * h.Z); }
+                else { half = new JVector(0f, 0f, h.Z); o.Radius = MathF.Sqrt(h.X * h.X + h.Y * h.Y); }
                 break;
             }
             default:
                 return false;
         }
-        JVector l0 = JVector.Transform(-half, turn) + offset;
-        JVector l1 = JVector.Transform(half, turn) + offset;
-        reach = MathF.Max(l0.Length(), l1.Length()) + radius;
-        p0 = body.Position + JVector.Transform(l0, body.Orientation);
-        p1 = body.Position + JVector.Transform(l1, body.Orientation);
+        JVector l0 = JVector.Transform(-half, o.Turn) + o.Offset;
+        JVector l1 = JVector.Transform(half, o.Turn) + o.Offset;
+        o.Reach = MathF.Max(l0.Length(), l1.Length()) + o.Radius;
+        o.BodyPosition = body.Position;
+        o.BodyOrientation = body.Orientation;
+        o.P0 = body.Position + JVector.Transform(l0, body.Orientation);
+        o.P1 = body.Position + JVector.Transform(l1, body.Orientation);
         return true;
+    }
+
+    /// <summary>
+    /// The distance from segment a0-a1 to a box of the given half size about the origin, both in the box's frame,
+    /// found by a golden-section search: the distance to a convex body is convex along a line. The answer is the
+    /// distance of a point on the segment, so the true distance is no more, and no less than it by more than
+    /// <paramref name="error"/>.
+    /// </summary>
+    internal static float SegmentBoxDistance(in JVector a0, in JVector a1, in JVector half, out float error)
+    {
+        JVector d = a1 - a0;
+        float length = d.Length();
+        float best = MathF.Min(BoxDistanceSquared(a0, half), BoxDistanceSquared(a1, half));
+        error = 0f;
+        if (length < 1e-6f) return MathF.Sqrt(best);
+        const float G = 0.618034f;
+        float lo = 0f, hi = 1f;
+        float x1 = hi - G * (hi - lo), x2 = lo + G * (hi - lo);
+        float f1 = BoxDistanceSquared(a0 + d * x1, half), f2 = BoxDistanceSquared(a0 + d * x2, half);
+        for (int i = 0; i < 24; i++)
+        {
+            if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - G * (hi - lo); f1 = BoxDistanceSquared(a0 + d * x1, half); }
+            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + G * (hi - lo); f2 = BoxDistanceSquared(a0 + d * x2, half); }
+        }
+        best = MathF.Min(best, MathF.Min(f1, f2));
+        // A nearest point lies in the last bracket, and the distance changes no faster than a point moves along the segment.
+        error = (hi - lo) * length;
+        return MathF.Sqrt(best);
+    }
+
+    static float BoxDistanceSquared(in JVector p, in JVector half)
+    {
+        float x = MathF.Max(MathF.Abs(p.X) - half.X, 0f), y = MathF.Max(MathF.Abs(p.Y) - half.Y, 0f), z = MathF.Max(MathF.Abs(p.Z) - half.Z, 0f);
+        return x * x + y * y + z * z;
     }
 
     /// <summary>The squared distance between segments p0-p1 and q0-q1, either of which may be a point.</summary>

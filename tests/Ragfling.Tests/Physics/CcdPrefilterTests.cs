@@ -18,17 +18,19 @@ public class CcdPrefilterTests
     const float Dt = 1f / 60f;
 
     [Theory]
-    [InlineData(1, 3f)]   // limbs of one ragdoll in flight: small relative speeds, fast spins
-    [InlineData(2, 40f)]  // a limb meeting another body head on
-    public void A_dropped_pair_is_one_the_sweep_misses(int seed, float speed)
+    [InlineData(1, 3f, false)]   // limbs of one ragdoll in flight: small relative speeds, fast spins
+    [InlineData(2, 40f, false)]  // a limb meeting another body head on
+    [InlineData(3, 3f, true)]    // limbs rolling and sliding over the course, into it and just above it
+    [InlineData(4, 40f, true)]   // limbs landing
+    public void A_dropped_pair_is_one_the_sweep_misses(int seed, float speed, bool ground)
     {
         var rng = new Random(seed);
         using var world = new World();
         int dropped = 0, kept = 0;
         for (int i = 0; i < 6000; i++)
         {
-            var a = Body(world, rng, Vector(rng, 0.3f), speed, dynamic: true);
-            var b = Body(world, rng, Vector(rng, 0.9f), speed, dynamic: rng.Next(4) > 0);
+            var a = Body(world, rng, Vector(rng, 0.3f) + (ground ? new JVector(0f, 0f, 300f) : JVector.Zero), speed, dynamic: true);
+            var b = ground ? Ground(world, rng, a.Position) : Body(world, rng, Vector(rng, 0.9f), speed, dynamic: rng.Next(4) > 0);
             var sa = a.Shapes[0];
             var sb = b.Shapes[0];
             if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
@@ -86,6 +88,38 @@ public class CcdPrefilterTests
     {
         Assert.Equal(squared, CcdPrefilter.SegmentDistanceSquared(p0, p1, q0, q1), 4);
         Assert.Equal(squared, CcdPrefilter.SegmentDistanceSquared(q1, q0, p1, p0), 4);
+    }
+
+    /// <summary>A chunk of the course, far out along it, its top a little below or above the limb's centre and tilted a little.</summary>
+    public static TheoryData<Vector3, Vector3, float> SegmentsToBox => new()
+    {
+        { new(0, 3, 0), new(0, 5, 0), 2f },      // straight above, pointing away
+        { new(-5, 2, 0), new(5, 2, 0), 1f },     // across the top, a unit clear
+        { new(0, 0, 0), new(9, 9, 9), 0f },      // from inside
+        { new(3, 3, 0), new(3, 3, 0), MathF.Sqrt(8f) }, // a point off an edge
+        { new(4, -4, 0), new(4, 4, 0), 3f },     // alongside a face
+    };
+
+    /// <summary>The box is a cube of half size 1 about the origin.</summary>
+    [Theory]
+    [MemberData(nameof(SegmentsToBox))]
+    public void Segment_to_box_distance_is_that_of_the_nearest_point(Vector3 a0, Vector3 a1, float distance)
+    {
+        float found = CcdPrefilter.SegmentBoxDistance(a0, a1, new JVector(1f, 1f, 1f), out float error);
+        Assert.InRange(distance, found - error - 1e-5f, found + 1e-5f);
+        Assert.True(error < 2e-4f, $"error {error}");
+    }
+
+    static RigidBody Ground(World world, Random rng, JVector near)
+    {
+        var body = world.CreateRigidBody();
+        body.AddShape(new ColliderShape(null!, new BoxShape(12f, 4f, 20f), new JVector(0f, -2f, 0f), JMatrix.Identity));
+        body.Position = near + new JVector(Range(rng, -3f, 3f), Range(rng, -0.4f, 0.4f), Range(rng, -3f, 3f));
+        var tilt = new JQuaternion(Range(rng, -0.05f, 0.05f), 0f, Range(rng, -0.05f, 0.05f), 1f);
+        JQuaternion.NormalizeInPlace(ref tilt);
+        body.Orientation = tilt;
+        body.MotionType = MotionType.Static;
+        return body;
     }
 
     static RigidBody Body(World world, Random rng, JVector at, float speed, bool dynamic)
