@@ -23,8 +23,10 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
         var a = Physics.ColliderOf(proxyA);
         var b = Physics.ColliderOf(proxyB);
         if (a != null && b != null && !physics.MayCollide(a, b)) return false;
-        // Jitter's continuous-collision pass asks here before each sweep; a pair bound to miss is not worth one.
-        return !(Sweeping && proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb && CcdPrefilter.Misses(sa, sb, physics.StepDeltaTime));
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        // Jitter asks here before each sweep of its continuous-collision pass and each overlap test of its regular
+        // pass; a pair sure to come out of either empty is not worth the test.
+        return Sweeping ? !PairPrefilter.SweepMisses(sa, sb, physics.StepDeltaTime) : !PairPrefilter.Apart(sa, sb);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -10,10 +10,11 @@ using Xunit;
 namespace Ragfling.Tests.Physics;
 
 /// <summary>
-/// The continuous-collision prefilter may drop only pairs whose sweep finds no impact: tried against Jitter's own
-/// sweep on limbs of every kind the ragdoll has, close together, turning and moving as a tumbling ragdoll's do.
+/// The pair prefilter may drop only pairs that Jitter's own tests find empty: its sweep no impact, its overlap test no
+/// overlap. Tried against those tests on shapes of every kind the ragdoll has, close together and on the course,
+/// turning and moving as a tumbling ragdoll's limbs do.
 /// </summary>
-public class CcdPrefilterTests
+public class PairPrefilterTests
 {
     const float Dt = 1f / 60f;
 
@@ -22,19 +23,19 @@ public class CcdPrefilterTests
     [InlineData(2, 40f, false)]  // a limb meeting another body head on
     [InlineData(3, 3f, true)]    // limbs rolling and sliding over the course, into it and just above it
     [InlineData(4, 40f, true)]   // limbs landing
-    public void A_dropped_pair_is_one_the_sweep_misses(int seed, float speed, bool ground)
+    public void A_dropped_pair_is_one_that_Jitter_finds_empty(int seed, float speed, bool ground)
     {
         var rng = new Random(seed);
         using var world = new World();
-        int dropped = 0, kept = 0;
+        int dropped = 0, kept = 0, apart = 0;
         for (int i = 0; i < 6000; i++)
         {
             var a = Body(world, rng, Vector(rng, 0.3f) + (ground ? new JVector(0f, 0f, 300f) : JVector.Zero), speed, dynamic: true);
-            var b = ground ? Ground(world, rng, a.Position) : Body(world, rng, Vector(rng, 0.9f), speed, dynamic: rng.Next(4) > 0);
+            var b = ground ? Ground(world, rng, a.Position) : Body(world, rng, Vector(rng, 0.5f), speed, dynamic: rng.Next(4) > 0);
             var sa = a.Shapes[0];
             var sb = b.Shapes[0];
             if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
-            bool drop = CcdPrefilter.Misses(sa, sb, Dt);
+            bool drop = PairPrefilter.SweepMisses(sa, sb, Dt);
             if (drop)
             {
                 dropped++;
@@ -46,15 +47,23 @@ public class CcdPrefilterTests
                 Assert.False(status == NarrowPhase.SweepStatus.Hit && lambda != 0f, $"pair {i} dropped, yet the sweep meets at {lambda}");
             }
             else kept++;
+            if (PairPrefilter.Apart(sa, sb))
+            {
+                apart++;
+                ref var da = ref sa.RigidBody.Data;
+                ref var db = ref sb.RigidBody.Data;
+                Assert.False(NarrowPhase.MprEpa(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out _, out _, out _, out _),
+                    $"pair {i} dropped as apart, yet the shapes overlap");
+            }
             world.Remove(a);
             world.Remove(b);
         }
         // Both outcomes must be common, or the trial proves nothing.
-        Assert.True(dropped > 1000 && kept > 1000, $"dropped {dropped}, kept {kept}");
+        Assert.True(dropped > 1000 && kept > 1000 && apart > 1000 && apart < 5500, $"dropped {dropped}, kept {kept}, apart {apart}");
     }
 
     [Fact]
-    public void Shapes_of_other_kinds_and_resting_pairs_are_left_to_the_sweep()
+    public void Shapes_of_other_kinds_are_left_to_Jitter_but_for_its_own_sphere_test()
     {
         using var world = new World();
         var cone = world.CreateRigidBody();
@@ -63,13 +72,17 @@ public class CcdPrefilterTests
         ball.AddShape(new SphereShape(0.2f));
         ball.Position = new JVector(3f, 0f, 0f);
         // Far apart and still, but a cone is no shape the prefilter knows: only Jitter's own sphere test may drop it.
-        Assert.True(CcdPrefilter.Misses(cone.Shapes[0], ball.Shapes[0], Dt));
+        Assert.True(PairPrefilter.SweepMisses(cone.Shapes[0], ball.Shapes[0], Dt));
+        Assert.False(PairPrefilter.Apart(cone.Shapes[0], ball.Shapes[0]));
+        var other = world.CreateRigidBody();
+        other.AddShape(new SphereShape(0.2f));
+        Assert.True(PairPrefilter.Apart(other.Shapes[0], ball.Shapes[0]));
         ball.Position = new JVector(0.5f, 0f, 0f);
-        Assert.False(CcdPrefilter.Misses(cone.Shapes[0], ball.Shapes[0], Dt));
+        Assert.False(PairPrefilter.SweepMisses(cone.Shapes[0], ball.Shapes[0], Dt));
         // Neither body moves by itself: Jitter sweeps no such pair.
         cone.MotionType = MotionType.Static;
         ball.MotionType = MotionType.Kinematic;
-        Assert.True(CcdPrefilter.Misses(cone.Shapes[0], ball.Shapes[0], Dt));
+        Assert.True(PairPrefilter.SweepMisses(cone.Shapes[0], ball.Shapes[0], Dt));
     }
 
     public static TheoryData<Vector3, Vector3, Vector3, Vector3, float> Segments => new()
@@ -86,8 +99,8 @@ public class CcdPrefilterTests
     [MemberData(nameof(Segments))]
     public void Segment_distance_is_that_of_the_closest_points(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1, float squared)
     {
-        Assert.Equal(squared, CcdPrefilter.SegmentDistanceSquared(p0, p1, q0, q1), 4);
-        Assert.Equal(squared, CcdPrefilter.SegmentDistanceSquared(q1, q0, p1, p0), 4);
+        Assert.Equal(squared, PairPrefilter.SegmentDistanceSquared(p0, p1, q0, q1), 4);
+        Assert.Equal(squared, PairPrefilter.SegmentDistanceSquared(q1, q0, p1, p0), 4);
     }
 
     /// <summary>A chunk of the course, far out along it, its top a little below or above the limb's centre and tilted a little.</summary>
@@ -105,7 +118,7 @@ public class CcdPrefilterTests
     [MemberData(nameof(SegmentsToBox))]
     public void Segment_to_box_distance_is_that_of_the_nearest_point(Vector3 a0, Vector3 a1, float distance)
     {
-        float found = CcdPrefilter.SegmentBoxDistance(a0, a1, new JVector(1f, 1f, 1f), out float error);
+        float found = PairPrefilter.SegmentBoxDistance(a0, a1, new JVector(1f, 1f, 1f), out float error);
         Assert.InRange(distance, found - error - 1e-5f, found + 1e-5f);
         Assert.True(error < 2e-4f, $"error {error}");
     }

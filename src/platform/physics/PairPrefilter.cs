@@ -5,22 +5,24 @@ using Jitter2.LinearMath;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// Tells, before Jitter's continuous-collision sweep of a pair, that the sweep is bound to find no impact within the
-/// step, so it need not run. A fast limb's swept box takes in most of its own ragdoll, and nearly every such pair is
-/// a miss that the sweep proves only after a costly distance query. A miss adds no contact, so leaving those pairs
-/// out changes nothing the sweep would have done. Each test errs on the side of keeping a pair.
+/// Tells, before Jitter tests a pair, that the test is bound to come out empty, so it need not run. Jitter's
+/// continuous-collision pass sweeps every pair in a fast body's swept box, and a tumbling limb's takes in most of its
+/// own ragdoll; its regular pass runs an overlap test on every pair whose loose boxes touch. Nearly all those pairs
+/// are apart, which the tests prove only after a costly query, and a pair found apart adds no contact: leaving them
+/// out changes nothing Jitter would have done. Each test errs on the side of keeping a pair.
 /// </summary>
-internal static class CcdPrefilter
+internal static class PairPrefilter
 {
     /// <summary>Spheres grow by this factor in the replica of Jitter's own test, so rounding never drops a pair it keeps.</summary>
     const float SphereSlack = 1.001f;
     /// <summary>
-    /// How far apart, or into each other, shapes must be for the answer to be sure: the sweep reports an impact
-    /// within a tenth of a millimetre, and single-precision positions a few hundred metres out round to less than that.
+    /// How far apart, or into each other, shapes must be for the answer to be sure: Jitter's tests resolve a touch to
+    /// a tenth of a millimetre, and single-precision positions a few hundred metres out round to less than that.
     /// </summary>
     const float Clearance = 0.002f;
 
-    public static bool Misses(RigidBodyShape a, RigidBodyShape b, float dt)
+    /// <summary>Whether Jitter's sweep of the pair over the step is sure to add no contact.</summary>
+    public static bool SweepMisses(RigidBodyShape a, RigidBodyShape b, float dt)
     {
         // The sweep orders a pair by shape id; the same order here keeps the arithmetic of the replica alike.
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
@@ -28,18 +30,39 @@ internal static class CcdPrefilter
         ref var db = ref b.RigidBody.Data;
         // Jitter sweeps only pairs with a moving body in them.
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
-        return OverlapsOrStaysApart(a, b, ref da, ref db, dt) || SpheresMiss(a, b, ref da, ref db, dt);
+        if (Measure(a, b, ref da, ref db, out float gap, out bool overlapping, out float reachA, out float reachB))
+        {
+            // Shapes in each other now are reported as an impact at time zero, which adds nothing: the regular pass has them.
+            if (overlapping) return true;
+            // The furthest the pair can close in a step: the bodies' relative speed and each shape's spin about its body's origin.
+            float closing = (db.Velocity - da.Velocity).Length() + reachA * da.AngularVelocity.Length() + reachB * db.AngularVelocity.Length();
+            if (gap > Clearance && gap - closing * dt > Clearance) return true;
+        }
+        return SpheresMiss(a, b, ref da, ref db, dt);
+    }
+
+    /// <summary>Whether Jitter's overlap test of the pair in its regular pass is sure to find them apart.</summary>
+    public static bool Apart(RigidBodyShape a, RigidBodyShape b)
+    {
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        // Jitter tests only pairs with a moving, awake body in them.
+        if ((da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) || (!da.IsActive && !db.IsActive)) return true;
+        return Measure(a, b, ref da, ref db, out float gap, out _, out _, out _) && gap > Clearance;
     }
 
     /// <summary>
-    /// Either the shapes overlap now, which the sweep reports as an impact at time zero that adds no contact (the
-    /// regular contacts have it), or their distance now, less the furthest they can close it in a step (the bodies'
-    /// relative speed and each shape's spin about its body's origin), stays above the clearance.
+    /// How far apart the shapes are now, no more than the truth, and whether they are surely in each other; with
+    /// their reaches from their bodies' origins. False for a shape of a kind not known here.
     /// </summary>
-    static bool OverlapsOrStaysApart(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, float dt)
+    static bool Measure(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, out float gap, out bool overlapping, out float reachA, out float reachB)
     {
+        gap = reachA = reachB = 0f;
+        overlapping = false;
         if (!Outline(a, ref da, out var oa) || !Outline(b, ref db, out var ob)) return false;
-        float gap, error;
+        reachA = oa.Reach;
+        reachB = ob.Reach;
+        float error;
         bool exact;
         if (oa.Box || ob.Box)
         {
@@ -56,11 +79,9 @@ internal static class CcdPrefilter
             error = 0f;
             exact = oa.Exact && ob.Exact;
         }
-        if (exact && gap < -Clearance) return true;
+        overlapping = exact && gap < -Clearance;
         gap -= error;
-        if (!(gap > Clearance)) return false;
-        float closing = (db.Velocity - da.Velocity).Length() + oa.Reach * da.AngularVelocity.Length() + ob.Reach * db.AngularVelocity.Length();
-        return gap - closing * dt > Clearance;
+        return true;
     }
 
     static float Volume(in JVector half) => half.X * half.Y * half.Z;
