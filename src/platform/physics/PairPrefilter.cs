@@ -30,13 +30,14 @@ internal static class PairPrefilter
         ref var db = ref b.RigidBody.Data;
         // Jitter sweeps only pairs with a moving body in them.
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
-        if (Measure(a, b, ref da, ref db, out float gap, out bool overlapping, out float reachA, out float reachB))
+        if (Measure(a, b, ref da, ref db, dt, out float gap, out bool overlapping, out float reachA, out float reachB, out float faceClear))
         {
             // Shapes in each other now are reported as an impact at time zero, which adds nothing: the regular pass has them.
             if (overlapping) return true;
             // The furthest the pair can close in a step: the bodies' relative speed and each shape's spin about its body's origin.
             float closing = (db.Velocity - da.Velocity).Length() + reachA * da.AngularVelocity.Length() + reachB * db.AngularVelocity.Length();
             if (gap > Clearance && gap - closing * dt > Clearance) return true;
+            if (faceClear > Clearance) return true;
         }
         return SpheresMiss(a, b, ref da, ref db, dt);
     }
@@ -48,16 +49,20 @@ internal static class PairPrefilter
         ref var db = ref b.RigidBody.Data;
         // Jitter tests only pairs with a moving, awake body in them.
         if ((da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) || (!da.IsActive && !db.IsActive)) return true;
-        return Measure(a, b, ref da, ref db, out float gap, out _, out _, out _) && gap > Clearance;
+        return Measure(a, b, ref da, ref db, 0f, out float gap, out _, out _, out _, out _) && gap > Clearance;
     }
 
     /// <summary>
     /// How far apart the shapes are now, no more than the truth, and whether they are surely in each other; with
-    /// their reaches from their bodies' origins. False for a shape of a kind not known here.
+    /// their reaches from their bodies' origins. For a box that does not turn, also the least clearance either shape
+    /// keeps from one of the box's face planes through the step: a limb sliding fast over a chunk of the course
+    /// stays clear of its top however far it goes along it. False for a shape of a kind not known here.
     /// </summary>
-    static bool Measure(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, out float gap, out bool overlapping, out float reachA, out float reachB)
+    static bool Measure(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, float dt,
+        out float gap, out bool overlapping, out float reachA, out float reachB, out float faceClear)
     {
         gap = reachA = reachB = 0f;
+        faceClear = float.NegativeInfinity;
         overlapping = false;
         if (!Outline(a, ref da, out var oa) || !Outline(b, ref db, out var ob)) return false;
         reachA = oa.Reach;
@@ -70,8 +75,14 @@ internal static class PairPrefilter
             bool aIsBox = oa.Box && (!ob.Box || Volume(oa.Half) >= Volume(ob.Half));
             ref var box = ref aIsBox ? ref oa : ref ob;
             ref var other = ref aIsBox ? ref ob : ref oa;
-            gap = SegmentBoxDistance(box.ToLocal(other.P0), box.ToLocal(other.P1), box.Half, out error) - other.Radius;
+            ref var boxBody = ref aIsBox ? ref da : ref db;
+            ref var otherBody = ref aIsBox ? ref db : ref da;
+            JVector l0 = box.ToLocal(other.P0), l1 = box.ToLocal(other.P1);
+            gap = SegmentBoxDistance(l0, l1, box.Half, out error) - other.Radius;
             exact = other.Exact;
+            if (boxBody.AngularVelocity == JVector.Zero)
+                faceClear = FaceClearance(l0, l1, box.Half, other.Radius, box.DirectionToLocal(otherBody.Velocity - boxBody.Velocity),
+                    other.Reach * otherBody.AngularVelocity.Length(), dt);
         }
         else
         {
@@ -83,6 +94,25 @@ internal static class PairPrefilter
         gap -= error;
         return true;
     }
+
+    /// <summary>
+    /// The most clearance a capsule keeps through the step from any one face plane of a box, all in the box's
+    /// frame: the whole box lies behind each of its face planes, so a capsule in front of one misses it. The capsule
+    /// closes on a plane by its speed towards it and by the spin of its points about its body's origin.
+    /// </summary>
+    static float FaceClearance(in JVector l0, in JVector l1, in JVector half, float radius, in JVector velocity, float spin, float dt)
+    {
+        float best = float.NegativeInfinity;
+        for (int k = 0; k < 3; k++)
+        {
+            float lo = MathF.Min(Axis(l0, k), Axis(l1, k)), hi = MathF.Max(Axis(l0, k), Axis(l1, k)), v = Axis(velocity, k), h = Axis(half, k);
+            best = MathF.Max(best, lo - h - radius + MathF.Min(v, 0f) * dt - spin * dt);
+            best = MathF.Max(best, -hi - h - radius - MathF.Max(v, 0f) * dt - spin * dt);
+        }
+        return best;
+    }
+
+    static float Axis(in JVector v, int k) => k == 0 ? v.X : k == 1 ? v.Y : v.Z;
 
     static float Volume(in JVector half) => half.X * half.Y * half.Z;
 
@@ -98,6 +128,9 @@ internal static class PairPrefilter
         public JVector Half, BodyPosition, Offset;
         public JQuaternion BodyOrientation;
         public JMatrix Turn;
+
+        /// <summary>A direction in world space in the frame of the box.</summary>
+        public readonly JVector DirectionToLocal(in JVector d) => JVector.TransposedTransform(JVector.ConjugatedTransform(d, BodyOrientation), Turn);
 
         /// <summary>A point in world space in the frame of the box.</summary>
         public readonly JVector ToLocal(in JVector p) => JVector.TransposedTransform(JVector.ConjugatedTransform(p - BodyPosition, BodyOrientation) - Offset, Turn);
