@@ -30,14 +30,16 @@ internal static class PairPrefilter
         ref var db = ref b.RigidBody.Data;
         // Jitter sweeps only pairs with a moving body in them.
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
-        if (Measure(a, b, ref da, ref db, dt, out float gap, out bool overlapping, out float reachA, out float reachB, out float faceClear))
+        if (Measure(a, b, ref da, ref db, dt, out float gap, out bool overlapping, out float faceClear, out var oa, out var ob))
         {
+            float reachA = oa.Reach, reachB = ob.Reach;
             // Shapes in each other now are reported as an impact at time zero, which adds nothing: the regular pass has them.
             if (overlapping) return true;
             // The furthest the pair can close in a step: the bodies' relative speed and each shape's spin about its body's origin.
             float closing = (db.Velocity - da.Velocity).Length() + reachA * da.AngularVelocity.Length() + reachB * db.AngularVelocity.Length();
             if (gap > Clearance && gap - closing * dt > Clearance) return true;
             if (faceClear > Clearance) return true;
+            if (AxisClearance(oa, ob, ref da, ref db, dt) > Clearance) return true;
         }
         return SpheresMiss(a, b, ref da, ref db, dt);
     }
@@ -59,14 +61,13 @@ internal static class PairPrefilter
     /// stays clear of its top however far it goes along it. False for a shape of a kind not known here.
     /// </summary>
     static bool Measure(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, float dt,
-        out float gap, out bool overlapping, out float reachA, out float reachB, out float faceClear)
+        out float gap, out bool overlapping, out float faceClear, out ShapeOutline oa, out ShapeOutline ob)
     {
-        gap = reachA = reachB = 0f;
+        gap = 0f;
         faceClear = float.NegativeInfinity;
         overlapping = false;
-        if (!Outline(a, ref da, out var oa) || !Outline(b, ref db, out var ob)) return false;
-        reachA = oa.Reach;
-        reachB = ob.Reach;
+        ob = default;
+        if (!Outline(a, ref da, out oa) || !Outline(b, ref db, out ob)) return false;
         float error;
         bool exact;
         if (oa.Box || ob.Box)
@@ -110,6 +111,24 @@ internal static class PairPrefilter
             best = MathF.Max(best, -hi - h - radius - MathF.Max(v, 0f) * dt - spin * dt);
         }
         return best;
+    }
+
+    /// <summary>
+    /// The clearance kept through the step along the line between the nearest points of the shapes' capsules: the
+    /// planes across that line through each capsule's furthest point keep the two apart, and each closes on the
+    /// other by the bodies' speed along the line and by the turn of its points across it.
+    /// </summary>
+    static float AxisClearance(in ShapeOutline oa, in ShapeOutline ob, ref RigidBodyData da, ref RigidBodyData db, float dt)
+    {
+        ClosestPoints(oa.P0, oa.P1, ob.P0, ob.P1, out var ca, out var cb);
+        JVector n = cb - ca;
+        float length = n.Length();
+        if (!(length > 1e-6f)) return float.NegativeInfinity;
+        n *= 1f / length;
+        float apart = MathF.Min(JVector.Dot(n, ob.P0), JVector.Dot(n, ob.P1)) - ob.Radius - MathF.Max(JVector.Dot(n, oa.P0), JVector.Dot(n, oa.P1)) - oa.Radius;
+        float approach = MathF.Min(JVector.Dot(n, db.Velocity - da.Velocity), 0f);
+        float turn = oa.Reach * JVector.Cross(n, da.AngularVelocity).Length() + ob.Reach * JVector.Cross(n, db.AngularVelocity).Length();
+        return apart + (approach - turn) * dt;
     }
 
     static float Axis(in JVector v, int k) => k == 0 ? v.X : k == 1 ? v.Y : v.Z;
@@ -220,13 +239,16 @@ internal static class PairPrefilter
     }
 
     /// <summary>The squared distance between segments p0-p1 and q0-q1, either of which may be a point.</summary>
-    internal static float SegmentDistanceSquared(in JVector p0, in JVector p1, in JVector q0, in JVector q1)
+    internal static float SegmentDistanceSquared(in JVector p0, in JVector p1, in JVector q0, in JVector q1) => ClosestPoints(p0, p1, q0, q1, out _, out _);
+
+    /// <summary>The nearest points of segments p0-p1 and q0-q1, and their squared distance.</summary>
+    static float ClosestPoints(in JVector p0, in JVector p1, in JVector q0, in JVector q1, out JVector cp, out JVector cq)
     {
         JVector d1 = p1 - p0, d2 = q1 - q0, r = p0 - q0;
         float a = JVector.Dot(d1, d1), e = JVector.Dot(d2, d2), f = JVector.Dot(d2, r);
         float s, t;
         const float Tiny = 1e-12f;
-        if (a <= Tiny && e <= Tiny) return r.LengthSquared();
+        if (a <= Tiny && e <= Tiny) { cp = p0; cq = q0; return r.LengthSquared(); }
         if (a <= Tiny) { s = 0f; t = Math.Clamp(f / e, 0f, 1f); }
         else
         {
@@ -242,7 +264,9 @@ internal static class PairPrefilter
                 else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
             }
         }
-        return (p0 + d1 * s - (q0 + d2 * t)).LengthSquared();
+        cp = p0 + d1 * s;
+        cq = q0 + d2 * t;
+        return (cp - cq).LengthSquared();
     }
 
     /// <summary>
