@@ -79,11 +79,19 @@ internal static class PairPrefilter
             ref var boxBody = ref aIsBox ? ref da : ref db;
             ref var otherBody = ref aIsBox ? ref db : ref da;
             JVector l0 = box.ToLocal(other.P0), l1 = box.ToLocal(other.P1);
-            gap = SegmentBoxDistance(l0, l1, box.Half, out error) - other.Radius;
-            exact = other.Exact;
             if (boxBody.AngularVelocity == JVector.Zero)
+            {
                 faceClear = FaceClearance(l0, l1, box.Half, other.Radius, box.DirectionToLocal(otherBody.Velocity - boxBody.Velocity),
                     other.Reach * otherBody.AngularVelocity.Length(), dt);
+                // Clear of a face plane through the step is clear of it now: the search for the nearest point can wait.
+                if (faceClear > Clearance)
+                {
+                    gap = faceClear;
+                    return true;
+                }
+            }
+            gap = SegmentBoxDistance(l0, l1, box.Half, out error) - other.Radius;
+            exact = other.Exact;
         }
         else
         {
