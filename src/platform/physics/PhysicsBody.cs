@@ -19,7 +19,10 @@ internal sealed class PhysicsBody
     public Vector3 CenterOfMass;
     /// <summary>Inverse inertia of the body at mass 1, so mass changes keep the shape's distribution.</summary>
     public JSymmetricMatrix UnitInverseInertia = JSymmetricMatrix.Identity;
-    /// <summary>Velocities the step started with: contacts report these, as the solver has already resolved the impact.</summary>
+    /// <summary>
+    /// Velocities the step started with: contacts report these, as the solver has already resolved the impact. A
+    /// static body's stay zero, and no step walks the course's thousand of them to say so.
+    /// </summary>
     public Vector3 StepVelocity, StepAngularVelocity;
     public int SyncedVersion = int.MinValue;
     public int Depth;
