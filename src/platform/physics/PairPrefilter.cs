@@ -56,7 +56,7 @@ internal static class PairPrefilter
 
     /// <summary>
     /// How far apart the shapes are now, no more than the truth, and whether they are surely in each other; with
-    /// their reaches from their bodies' origins. For a box that does not turn, also the least clearance either shape
+    /// their outlines. For a box that does not turn, also the least clearance either shape
     /// keeps from one of the box's face planes through the step: a limb sliding fast over a chunk of the course
     /// stays clear of its top however far it goes along it. False for a shape of a kind not known here.
     /// </summary>
