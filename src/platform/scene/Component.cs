@@ -87,8 +87,9 @@ public abstract class Component
     public void StopAllCoroutines() => node.Engine.Routines.StopAll(this);
 }
 
+/// <summary>A byte, so that every component, of which a scene has thousands, stays as small as it can be.</summary>
 [Flags]
-internal enum ComponentCallbacks
+internal enum ComponentCallbacks : byte
 {
     None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4, CollisionEnter = 8, CollisionStay = 16, TriggerEnter = 32, Quit = 64,
 }
