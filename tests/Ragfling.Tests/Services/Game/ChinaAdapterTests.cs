@@ -141,7 +141,9 @@ public sealed class ChinaAdapterTests
         Assert.NotEqual(first, second);
         adapter.ScreenRecordStop();
         adapter.DyVideoShare();
-        h.StepUntil(() => h.China().Shares.Count == 1, 5f, "the share of the second clip");
+        // The clip is written on a worker, in wall-clock time however fast the frames run.
+        for (int i = 0; i < 500 && h.China().Shares.Count == 0; i++) { Thread.Sleep(10); h.Step(); }
+        Assert.True(h.China().Shares.Count == 1, "the second clip is shared once it is written");
         var share = h.China().Shares[0];
         Assert.Equal([second], share.FilePaths);
         Assert.Equal(ShareMediaType.Video, share.ShareType);
