@@ -172,6 +172,8 @@ sealed class X11Pointer : IDisposable
         Thread.Sleep(60);
         XTestFakeButtonEvent(display, 1, true, 0);
         XFlush(display);
+        // Held still a moment first, as a hand does: a slow frame then still sees the press where the drag begins.
+        Thread.Sleep(stepMs * 3);
         for (int i = 1; i <= steps; i++)
         {
             Thread.Sleep(stepMs);

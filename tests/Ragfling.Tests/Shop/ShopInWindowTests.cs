@@ -102,7 +102,10 @@ public sealed class ShopInWindowTests(ITestOutputHelper output)
             // A click on the bare card lets go of the arrow button; then the first key puts the focus ring on the
             // strip, and the second turns it.
             game.Click(new Vector2(Width / 2f, Height - 24));
+            // A moment between them, so a slow frame does not take the click and the first key as one.
+            Thread.Sleep(300);
             game.Key("Right");
+            Thread.Sleep(300);
             game.Key("Right");
             GameWindow.WaitFor(() => ShowsPage(game, view, 3), ScreenSeconds, "the glide onto the third page along");
             game.Shoot(Shot("2-shop-page"));
