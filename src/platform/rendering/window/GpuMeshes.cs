@@ -5,8 +5,10 @@ using RL = Raylib_cs;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// GPU copies of meshes, uploaded on first draw and again whenever a mesh's version changes. After a scene load the
-/// copies that were not drawn lately are released; a mesh that shows up again is simply uploaded again.
+/// GPU copies of meshes, uploaded on first draw and again whenever a mesh's version changes. At a scene load the
+/// copies not drawn during the scene that just ended are released. Meshes a new scene shares with the last (the
+/// character, the course's props) keep their copies even when the new scene does not show them in its first frames;
+/// a mesh that shows up again after all is simply uploaded again.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -15,17 +17,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public RL.Mesh Mesh;
         public int Version;
         public bool Usable;
-        public int LastDrawnFrame;
+        public int LastDrawnScene;
     }
 
     readonly Dictionary<Mesh, Entry> entries = new();
     readonly List<Mesh> sweep = new();
     readonly HashSet<Mesh> reported = new();
-    int frame;
+    int scene;
 
     public int Count => entries.Count;
-
-    public void BeginFrame() => frame++;
 
     /// <summary>The uploaded mesh, or false when it has nothing drawable.</summary>
     public bool TryGet(Mesh mesh, out RL.Mesh gpu)
@@ -41,16 +41,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
             e.Usable = Upload(mesh, out e.Mesh);
             e.Version = mesh.Version;
         }
-        e.LastDrawnFrame = frame;
+        e.LastDrawnScene = scene;
         gpu = e.Mesh;
         return e.Usable;
     }
 
-    /// <summary>Releases the copies not drawn in the last couple of frames; called once after each scene load.</summary>
-    public void ReleaseUnused()
+    /// <summary>Starts a new scene's draws and releases the copies the last scene did not draw.</summary>
+    public void SceneLoaded()
     {
+        scene++;
         sweep.Clear();
-        foreach (var kv in entries) if (kv.Value.LastDrawnFrame < frame - 1) sweep.Add(kv.Key);
+        foreach (var kv in entries) if (kv.Value.LastDrawnScene < scene - 1) sweep.Add(kv.Key);
         foreach (var m in sweep)
         {
             var e = entries[m];

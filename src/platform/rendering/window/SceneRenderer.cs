@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly Shader lit, sky, vignette;
     readonly RL.Material litMaterial;
+    readonly MeshPass? litPass;
     readonly bool litOk, skyOk, vignetteOk;
     readonly int lTint, lEmission, lUnlit, lAdditive, lLightDir, lLightColor, lAmbient, lViewPos, lFogColor, lFogDensity, lDeform;
     readonly int lShadowOn, lLightVP, lShadowMap, lShadowTexel, lShadowBias, lShadowOffset, lShadowSoft;
@@ -59,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lViewPos = Loc(lit, "viewPos"); lFogColor = Loc(lit, "fogColor"); lFogDensity = Loc(lit, "fogDensity"); lDeform = Loc(lit, "deform");
             lShadowOn = Loc(lit, "shadowOn"); lLightVP = Loc(lit, "lightVP"); lShadowMap = Loc(lit, "shadowMap");
             lShadowTexel = Loc(lit, "shadowTexel"); lShadowBias = Loc(lit, "shadowBias"); lShadowOffset = Loc(lit, "shadowNormalOffset"); lShadowSoft = Loc(lit, "shadowSoft");
+            litPass = new MeshPass(lit);
         }
         else Log.Error("the lit shader did not compile; meshes are drawn flat with raylib's shader");
 
@@ -89,10 +91,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         frame++;
-        meshes.BeginFrame();
         Offscreen.BeginFrame();
-        if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; sweepAtFrame = frame + 1; }
-        else if (frame == sweepAtFrame) { meshes.ReleaseUnused(); Offscreen.ReleaseUnused(); }
+        if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; sweepAtFrame = frame + 1; meshes.SceneLoaded(); }
+        else if (frame == sweepAtFrame) Offscreen.ReleaseUnused();
 
         var world = engine.Render.World;
         world.SortedCameras(cameras);
@@ -187,6 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(cam, view, preset.DrawDistance);
         var list = engine.Render.World.Renderers.Items;
         blendedCount = 0;
+        litPass?.Begin(view, proj);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -203,16 +205,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Array.Sort(blendedKeys, blended, 0, blendedCount);
             Rlgl.DisableDepthMask();
+            var mode = BlendMode.Alpha;
             for (int i = blendedCount - 1; i >= 0; i--)
             {
                 var r = blended[i];
-                bool additive = r.DrawMaterial!.Kind == MaterialKind.Additive;
-                Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                var wanted = r.DrawMaterial!.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
+                if (wanted != mode)
+                {
+                    Raylib.BeginBlendMode(wanted);
+                    litPass?.Rebind();
+                    mode = wanted;
+                }
                 DrawRenderer(r, r.DrawMesh!, r.Node.WorldMatrix);
-                Raylib.EndBlendMode();
             }
+            if (mode != BlendMode.Alpha) Raylib.EndBlendMode();
             Array.Clear(blended, 0, blendedCount);
         }
+        litPass?.End();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -277,10 +286,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var mat = r.DrawMaterial;
-        if (litOk)
+        if (litPass != null)
         {
             if (!ReferenceEquals(mat, lastMaterial) || mat == null) SetMaterialUniforms(mat);
-            Raylib.DrawMesh(gpu, litMaterial, Matrix4x4.Transpose(model));
+            litPass.Draw(gpu, model);
         }
         else
         {
@@ -306,11 +315,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             unlit = m.Kind is MaterialKind.Unlit or MaterialKind.Additive ? 1f : 0f;
             additive = m.Kind == MaterialKind.Additive ? 1f : 0f;
         }
-        Raylib.SetShaderValue(lit, lTint, &tint, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, lEmission, &emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lUnlit, &unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, lAdditive, &additive, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, lDeform, &deform, ShaderUniformDataType.Vec4);
+        // The pass keeps the lit shader bound.
+        MeshPass.Uniform(lTint, &tint, ShaderUniformDataType.Vec4);
+        MeshPass.Uniform(lEmission, &emission, ShaderUniformDataType.Vec3);
+        MeshPass.Uniform(lUnlit, &unlit, ShaderUniformDataType.Float);
+        MeshPass.Uniform(lAdditive, &additive, ShaderUniformDataType.Float);
+        MeshPass.Uniform(lDeform, &deform, ShaderUniformDataType.Vec4);
     }
 
     void DrawLines(Camera cam)

@@ -24,6 +24,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     readonly Shader depthShader;
     readonly RL.Material depthMaterial;
     readonly bool shaderOk;
+    readonly MeshPass? pass;
     uint fbo, texture;
     int size;
     bool failed;
@@ -44,7 +45,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVs, ShaderSources.DepthFs);
         shaderOk = Raylib.IsShaderValid(depthShader);
         depthMaterial = Raylib.LoadMaterialDefault();
-        if (shaderOk) depthMaterial.Shader = depthShader;
+        if (shaderOk) { depthMaterial.Shader = depthShader; pass = new MeshPass(depthShader); }
         else Log.Warning("the shadow shader did not compile; shadows are off");
     }
 
@@ -77,6 +78,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         ViewMatrices.Begin(view, proj);
         // Both faces: the picture's handedness does not matter to a depth map, and thin casters keep their shadow.
         Rlgl.DisableBackfaceCulling();
+        pass!.Begin(view, proj);
 
         var list = engine.Render.World.Renderers.Items;
         for (int i = 0; i < list.Count; i++)
@@ -88,10 +90,10 @@ internal sealed unsafe class ShadowMap : IDisposable
             Matrix4x4 model = r.Node.WorldMatrix;
             if (!Inside(mesh.Bounds, model, view, cx, cy, half, near, far)) continue;
             if (!meshes.TryGet(mesh, out var gpu)) continue;
-            Raylib.DrawMesh(gpu, depthMaterial, Matrix4x4.Transpose(model));
+            pass.Draw(gpu, model);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        pass.End();
         ViewMatrices.End();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
