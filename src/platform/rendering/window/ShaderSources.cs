@@ -89,12 +89,28 @@ void main() {
 }";
 
     /// <summary>
+    /// A UI shape's quad with its own parameters in the vertex (size and corner radius in the normal, shape, fill
+    /// method and amount in the tangent), so a run of shapes is one draw.
+    /// </summary>
+    public const string ShapeVs = @"#version 330
+in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexTangent; in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord; out vec4 fragColor;
+flat out vec2 size; flat out int shape; flat out float radius; flat out int fillMethod; flat out float fillAmount;
+void main() {
+  fragTexCoord = vertexTexCoord; fragColor = vertexColor;
+  size = vertexNormal.xy; radius = vertexNormal.z;
+  shape = int(vertexTangent.x + 0.5); fillMethod = int(vertexTangent.y + 0.5); fillAmount = vertexTangent.z;
+  gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    /// <summary>
     /// UI shapes as signed distances inside the item's quad (uv 0..1, v down), antialiased over a pixel, with the
     /// horizontal, vertical or radial fill cut out. Icon shapes are drawn in a square fitted to the rectangle.
     /// </summary>
     public const string ShapeFs = @"#version 330
 in vec2 fragTexCoord; in vec4 fragColor;
-uniform vec2 size; uniform int shape; uniform float radius; uniform int fillMethod; uniform float fillAmount;
+flat in vec2 size; flat in int shape; flat in float radius; flat in int fillMethod; flat in float fillAmount;
 out vec4 finalColor;
 float sdBox(vec2 p, vec2 b) { vec2 d = abs(p) - b; return length(max(d, 0.0)) + min(max(d.x, d.y), 0.0); }
 float sdRound(vec2 p, vec2 b, float r) { return sdBox(p, b - r) - r; }
