@@ -27,12 +27,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     float[] blendedKeys = new float[64];
     int blendedCount;
 
-    readonly Shader lit, sky, vignette;
+    readonly Shader sky, vignette;
     readonly RL.Material litMaterial;
-    readonly MeshPass? litPass;
+    /// <summary>The lit shader with the flame ripple, and the one without it that other materials use (the rippling one if this one failed).</summary>
+    readonly LitShader rippling, plain;
+    /// <summary>The lit shader bound in the current pass.</summary>
+    LitShader current;
     readonly bool litOk, skyOk, vignetteOk;
-    readonly int lTint, lEmission, lUnlit, lAdditive, lLightDir, lLightColor, lAmbient, lViewPos, lFogColor, lFogDensity, lDeform;
-    readonly int lShadowOn, lLightVP, lShadowMap, lShadowTexel, lShadowBias, lShadowOffset, lShadowSoft;
     readonly ShadowMap shadows;
     bool shadowsDrawn;
     readonly int sTop, sBottom, sResolution, sRight, sUp, sForward, sTanHalf, sOrtho;
@@ -49,20 +50,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Engine engine)
     {
         this.engine = engine;
-        lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVs, ShaderSources.LitFs);
-        litOk = Raylib.IsShaderValid(lit);
+        rippling = new LitShader(ripple: true);
+        litOk = rippling.Ok;
         litMaterial = Raylib.LoadMaterialDefault();
-        if (litOk)
-        {
-            litMaterial.Shader = lit;
-            lTint = Loc(lit, "tint"); lEmission = Loc(lit, "emission"); lUnlit = Loc(lit, "unlit"); lAdditive = Loc(lit, "additive");
-            lLightDir = Loc(lit, "lightDir"); lLightColor = Loc(lit, "lightColor"); lAmbient = Loc(lit, "ambient");
-            lViewPos = Loc(lit, "viewPos"); lFogColor = Loc(lit, "fogColor"); lFogDensity = Loc(lit, "fogDensity"); lDeform = Loc(lit, "deform");
-            lShadowOn = Loc(lit, "shadowOn"); lLightVP = Loc(lit, "lightVP"); lShadowMap = Loc(lit, "shadowMap");
-            lShadowTexel = Loc(lit, "shadowTexel"); lShadowBias = Loc(lit, "shadowBias"); lShadowOffset = Loc(lit, "shadowNormalOffset"); lShadowSoft = Loc(lit, "shadowSoft");
-            litPass = new MeshPass(lit);
-        }
-        else Log.Error("the lit shader did not compile; meshes are drawn flat with raylib's shader");
+        if (!litOk) Log.Error("the lit shader did not compile; meshes are drawn flat with raylib's shader");
+        var still = litOk ? new LitShader(ripple: false) : null;
+        if (still is { Ok: false }) still.Dispose();
+        plain = still is { Ok: true } ? still : rippling;
+        current = plain;
 
         sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFs);
         skyOk = Raylib.IsShaderValid(sky);
@@ -188,7 +183,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(cam, view, preset.DrawDistance);
         var list = engine.Render.World.Renderers.Items;
         blendedCount = 0;
-        litPass?.Begin(view, proj);
+        if (litOk)
+        {
+            // Both builds see this camera; the one most materials use is bound first.
+            rippling.Pass!.Begin(view, proj);
+            plain.Pass!.Begin(view, proj);
+            current = plain;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -213,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (wanted != mode)
                 {
                     Raylib.BeginBlendMode(wanted);
-                    litPass?.Rebind();
+                    if (litOk) current.Pass!.Rebind();
                     mode = wanted;
                 }
                 DrawRenderer(r, r.DrawMesh!, r.Node.WorldMatrix);
@@ -221,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mode != BlendMode.Alpha) Raylib.EndBlendMode();
             Array.Clear(blended, 0, blendedCount);
         }
-        litPass?.End();
+        if (litOk) current.Pass!.End();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -257,24 +258,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float density = rs.Fog ? rs.FogDensity : 0f;
         // A nearer draw distance brings the fog in with it, so the course fades out before it is cut off.
         if (float.IsFinite(preset.DrawDistance) && preset.DrawDistance > 0f) density = MathF.Max(density, FogAtDrawDistance / preset.DrawDistance);
-        Raylib.SetShaderValue(lit, lLightDir, &dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lLightColor, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lAmbient, &amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lViewPos, &pos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lFogColor, &fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lFogDensity, &density, ShaderUniformDataType.Float);
-
-        float on = shadowsDrawn ? 1f : 0f;
-        Raylib.SetShaderValue(lit, lShadowOn, &on, ShaderUniformDataType.Float);
+        rippling.SetFrame(dir, light, amb, pos, fog, density, shadowsDrawn);
+        if (plain != rippling) plain.SetFrame(dir, light, amb, pos, fog, density, shadowsDrawn);
         if (!shadowsDrawn) return;
         float texel = 1f / shadows.Size, bias = shadows.Bias, offset = shadows.NormalOffset, soft = preset.SoftShadows ? 1f : 0f;
         int slot = ShadowMap.TextureSlot;
-        Raylib.SetShaderValueMatrix(lit, lLightVP, Matrix4x4.Transpose(shadows.LightViewProjection));
-        Raylib.SetShaderValue(lit, lShadowTexel, &texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, lShadowBias, &bias, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, lShadowOffset, &offset, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, lShadowSoft, &soft, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, lShadowMap, &slot, ShaderUniformDataType.Int);
+        rippling.SetShadows(shadows.LightViewProjection, texel, bias, offset, soft, slot);
+        if (plain != rippling) plain.SetShadows(shadows.LightViewProjection, texel, bias, offset, soft, slot);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(shadows.Texture);
         Rlgl.ActiveTextureSlot(0);
@@ -286,10 +276,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var mat = r.DrawMaterial;
-        if (litPass != null)
+        if (litOk)
         {
             if (!ReferenceEquals(mat, lastMaterial) || mat == null) SetMaterialUniforms(mat);
-            litPass.Draw(gpu, model);
+            current.Pass!.Draw(gpu, model);
         }
         else
         {
@@ -306,21 +296,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector4 tint = Vector4.One, deform = Vector4.Zero;
         Vector3 emission = Vector3.Zero;
         float unlit = 0f, additive = 0f;
+        bool ripples = false;
         if (m != null)
         {
             if (m.HasProperty("_Color")) tint = m.GetColor("_Color").ToVector4();
             if (m.HasProperty("_TintColor")) tint *= m.GetColor("_TintColor").ToVector4();
             if (m.HasProperty("_EmissionColor")) emission = Rgb(m.GetColor("_EmissionColor"));
-            if (m.HasProperty("_DeformOffset")) { deform = m.GetVector("_DeformOffset"); deform.W = FlameRipple; }
+            if (m.HasProperty("_DeformOffset")) { deform = m.GetVector("_DeformOffset"); deform.W = FlameRipple; ripples = true; }
             unlit = m.Kind is MaterialKind.Unlit or MaterialKind.Additive ? 1f : 0f;
             additive = m.Kind == MaterialKind.Additive ? 1f : 0f;
         }
-        // The pass keeps the lit shader bound.
-        MeshPass.Uniform(lTint, &tint, ShaderUniformDataType.Vec4);
-        MeshPass.Uniform(lEmission, &emission, ShaderUniformDataType.Vec3);
-        MeshPass.Uniform(lUnlit, &unlit, ShaderUniformDataType.Float);
-        MeshPass.Uniform(lAdditive, &additive, ShaderUniformDataType.Float);
-        MeshPass.Uniform(lDeform, &deform, ShaderUniformDataType.Vec4);
+        var wanted = ripples ? rippling : plain;
+        if (wanted != current) { current = wanted; current.Pass!.Rebind(); }
+        current.SetMaterial(tint, emission, unlit, additive, deform);
     }
 
     void DrawLines(Camera cam)
@@ -444,5 +432,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (skyOk) Raylib.UnloadShader(sky);
         if (vignetteOk) Raylib.UnloadShader(vignette);
         Raylib.UnloadMaterial(litMaterial);
+        if (plain != rippling) plain.Dispose();
+        rippling.Dispose();
     }
 }

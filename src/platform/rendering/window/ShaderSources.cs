@@ -3,15 +3,20 @@ namespace Ragfling.Platform;
 /// <summary>GLSL 330 sources of the window's shaders.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Vertex colour × material colour; "_DeformOffset" makes a flame ripple along its normals.</summary>
-    public const string LitVs = @"#version 330
+    /// <summary>Vertex colour × material colour; "_DeformOffset" makes a flame ripple along its normals in the rippling build.</summary>
+    public const string LitVs = "#version 330\n" + LitVsBody;
+    public const string LitVsRipple = "#version 330\n#define RIPPLE\n" + LitVsBody;
+
+    const string LitVsBody = @"
 in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
 uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
 uniform vec4 deform;
 out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor;
 void main() {
   vec3 p = vertexPosition;
+#ifdef RIPPLE
   if (deform.w > 0.0) p += vertexNormal * deform.w * sin(dot(vertexPosition, vec3(5.0, 7.0, 3.0)) * 3.0 + deform.y * 0.6283185);
+#endif
   fragPos = vec3(matModel * vec4(p, 1.0));
   fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
   fragColor = vertexColor;
