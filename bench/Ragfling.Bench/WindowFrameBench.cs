@@ -36,6 +36,9 @@ public static class WindowFrameBench
             int shown = Math.Max(0, f - 1) / BlockFrames % Setups.Length;
             if (f > 0 && (f - 1) % BlockFrames >= SettleFrames) { Wall[shown].Add(last.FrameMs); Cpu[shown].Add(last.CpuMs); }
             var s = Setups[block % Setups.Length];
+            // The player's saved frame cap and vsync (60 fps by default) would hide every frame faster than that.
+            Engine.Display.FrameCap = 0;
+            Engine.Display.VSync = false;
             Engine.Quality.SetLevel(s.Quality);
             Engine.Render.AntiAliasing = s.AntiAliasing;
         }
