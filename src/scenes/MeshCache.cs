@@ -8,13 +8,18 @@ namespace Ragfling;
 /// </summary>
 public static class MeshCache
 {
-    static readonly Dictionary<object, Mesh> meshes = new();
     static readonly Lock gate = new();
 
     public static Mesh Get<TKey>(TKey key, Func<TKey, Mesh> build) where TKey : notnull
     {
-        lock (gate) if (meshes.TryGetValue(key, out var kept)) return kept;
+        lock (gate) if (Store<TKey>.Meshes.TryGetValue(key, out var kept)) return kept;
         var mesh = build(key);
-        lock (gate) return meshes.TryAdd(key, mesh) ? mesh : meshes[key];
+        lock (gate) return Store<TKey>.Meshes.TryAdd(key, mesh) ? mesh : Store<TKey>.Meshes[key];
+    }
+
+    // One table per kind of key: a key looked up as an object was boxed on every look-up, hundreds per scene load.
+    static class Store<TKey> where TKey : notnull
+    {
+        public static readonly Dictionary<TKey, Mesh> Meshes = new();
     }
 }

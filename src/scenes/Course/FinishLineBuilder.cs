@@ -22,6 +22,25 @@ public static class FinishLineBuilder
     static readonly Color Post = new(0.95f, 0.95f, 0.97f), CheckerDark = new(0.12f, 0.12f, 0.14f), CheckerLight = new(0.97f, 0.97f, 0.97f);
     static readonly Color[] WallColours = { new(0.92f, 0.66f, 0.30f), new(0.82f, 0.52f, 0.24f), new(0.96f, 0.78f, 0.42f) };
 
+    // Built once per process: the builders run only when the cache misses.
+    static Mesh GateMesh()
+    {
+        var posts = new MeshBuilder();
+        for (int side = -1; side <= 1; side += 2)
+            posts.Box(new Vector3(side * PostX, (Ground + BannerY + 2) / 2, 0), new Vector3(PostWidth, BannerY + 2 - Ground, PostWidth), Post);
+        for (int i = 0; i < 20; i++)
+            posts.Box(new Vector3(-19f + i * 2f, Ground + 0.03f, 0), new Vector3(2f, 0.06f, 2f), (i & 1) == 0 ? CheckerDark : CheckerLight);
+        return posts.Build("finish gate");
+    }
+
+    static Mesh BannerMesh()
+    {
+        var banner = new MeshBuilder();
+        for (float x = -PostX; x <= PostX + 0.01f; x += BannerCrate)
+            banner.Box(new Vector3(x, BannerY, 0), new Vector3(BannerCrate * 0.94f), Color.White);
+        return banner.Build("finish banner");
+    }
+
     public static Node Build(GameScene s)
     {
         var engine = s.Engine;
@@ -29,16 +48,8 @@ public static class FinishLineBuilder
         line.Position = Parked;
 
         var gate = engine.CreateNode("Gate", line);
-        var posts = new MeshBuilder();
-        for (int side = -1; side <= 1; side += 2)
-            posts.Box(new Vector3(side * PostX, (Ground + BannerY + 2) / 2, 0), new Vector3(PostWidth, BannerY + 2 - Ground, PostWidth), Post);
-        for (int i = 0; i < 20; i++)
-            posts.Box(new Vector3(-19f + i * 2f, Ground + 0.03f, 0), new Vector3(2f, 0.06f, 2f), (i & 1) == 0 ? CheckerDark : CheckerLight);
-        gate.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish gate"), _ => posts.Build("finish gate")); r.SharedMaterial = s.CourseMaterial; });
-        var banner = new MeshBuilder();
-        for (float x = -PostX; x <= PostX + 0.01f; x += BannerCrate)
-            banner.Box(new Vector3(x, BannerY, 0), new Vector3(BannerCrate * 0.94f), Color.White);
-        engine.CreateNode("Banner", gate).Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish banner"), _ => banner.Build("finish banner")); r.SharedMaterial = s.FinishLineMaterial; });
+        gate.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish gate"), static _ => GateMesh()); r.SharedMaterial = s.CourseMaterial; });
+        engine.CreateNode("Banner", gate).Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish banner"), static _ => BannerMesh()); r.SharedMaterial = s.FinishLineMaterial; });
 
         var zoneEnd = engine.CreateNode("ZoneEnd", line);
         zoneEnd.SetActive(false);

@@ -53,16 +53,14 @@ public static class ItemTemplates
     public static Template Trampoline(GameScene s)
     {
         var root = Prototype(s.Engine, "Trampoline");
-        var mat = new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(0, 1.2f, 0), 2.1f, 2.1f, 0.12f, 16, Color.White);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "trampoline bed"), _ => mat.Build("trampoline bed")); r.SharedMaterial = s.TrampolineMaterial; });
-        var frame = new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(0, 1.05f, 0), 2.5f, 2.5f, 0.3f, 16, Frame);
-        for (int i = 0; i < 4; i++)
+        root.Add<MeshRenderer>(r =>
         {
-            float a = i * MathF.PI / 2 + MathF.PI / 4;
-            frame.Cylinder(new Vector3(MathF.Cos(a) * 2f, 0.5f, MathF.Sin(a) * 2f), 0.15f, 0.15f, 1f, 5, Frame);
-        }
+            r.SharedMesh = MeshCache.Get(("template", "trampoline bed"), static _ =>
+                new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(0, 1.2f, 0), 2.1f, 2.1f, 0.12f, 16, Color.White).Build("trampoline bed"));
+            r.SharedMaterial = s.TrampolineMaterial;
+        });
         var frameNode = s.Engine.CreateNode("Frame", root);
-        frameNode.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "trampoline frame"), _ => frame.Build("trampoline frame")); r.SharedMaterial = s.CourseMaterial; });
+        frameNode.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "trampoline frame"), static _ => TrampolineFrameMesh()); r.SharedMaterial = s.CourseMaterial; });
         root.Add<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -76,11 +74,7 @@ public static class ItemTemplates
     public static Template Bomb(GameScene s)
     {
         var root = Prototype(s.Engine, "Bomb");
-        var b = new MeshBuilder().Box(new Vector3(0, 0, 1.5f), new Vector3(3f), Tnt);
-        b.Box(new Vector3(0, 0, 0.7f), new Vector3(3.06f, 3.06f, 0.35f), TntBand).Box(new Vector3(0, 0, 2.3f), new Vector3(3.06f, 3.06f, 0.35f), TntBand);
-        b.Box(new Vector3(0, 1.52f, 1.5f), new Vector3(1.8f, 0.06f, 0.7f), TntLabel).Box(new Vector3(0, -1.52f, 1.5f), new Vector3(1.8f, 0.06f, 0.7f), TntLabel);
-        b.Box(new Vector3(1.52f, 0, 1.5f), new Vector3(0.06f, 1.8f, 0.7f), TntLabel).Box(new Vector3(-1.52f, 0, 1.5f), new Vector3(0.06f, 1.8f, 0.7f), TntLabel);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "tnt crate"), _ => b.Build("tnt crate")); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "tnt crate"), static _ => TntMesh()); r.SharedMaterial = s.CourseMaterial; });
         root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, 0, 1.5f); c.Size = new Vector3(CrateTrigger); });
         root.Add<Bomb>(x => x.explosionForce = CourseTuning.ExplosionForce);
         return new Template(root);
@@ -89,26 +83,22 @@ public static class ItemTemplates
     public static Template Jetpack(GameScene s)
     {
         var root = Prototype(s.Engine, "Jetpack");
-        var b = new MeshBuilder().At(Vector3.Zero, StandOnZ);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            b.Capsule(new Vector3(side * 0.6f, 0.3f, 0), 0.5f, 2.4f, 10, Tank);
-            b.Cylinder(new Vector3(side * 0.6f, -1.1f, 0), 0.25f, 0.4f, 0.5f, 8, Steel);
-        }
-        b.Box(new Vector3(0, 0.3f, 0.35f), new Vector3(1.4f, 1.6f, 0.3f), Steel);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "jetpack"), _ => b.Build("jetpack")); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "jetpack"), static _ => JetpackMesh()); r.SharedMaterial = s.CourseMaterial; });
         // A soft glow around the pickup so it reads against the sky.
         var glow = s.Engine.CreateNode("Glow", root);
         var glowMat = new Material("JetpackGlow", new Color(1f, 0.85f, 0.35f, 0.35f)) { Kind = MaterialKind.Transparent };
         glow.Add<MeshRenderer>(r =>
         {
-            r.SharedMesh = new MeshBuilder().Sphere(Vector3.Zero, 2.2f, 1, Color.White).Build("jetpack glow");
+            r.SharedMesh = MeshCache.Get(("template", "jetpack glow"), static _ => new MeshBuilder().Sphere(Vector3.Zero, 2.2f, 1, Color.White).Build("jetpack glow"));
             r.SharedMaterial = glowMat;
             r.CastShadows = false;
         });
-        var flame = new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(-0.6f, -1.8f, 0), 0.3f, 0f, 0.9f, 6, Flame)
-            .Cylinder(new Vector3(0.6f, -1.8f, 0), 0.3f, 0f, 0.9f, 6, Flame);
-        s.Engine.CreateNode("Flame", root).Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "jetpack flame"), _ => flame.Build("jetpack flame")); r.SharedMaterial = s.CourseMaterial; });
+        s.Engine.CreateNode("Flame", root).Add<MeshRenderer>(r =>
+        {
+            r.SharedMesh = MeshCache.Get(("template", "jetpack flame"), static _ => new MeshBuilder().At(Vector3.Zero, StandOnZ)
+                .Cylinder(new Vector3(-0.6f, -1.8f, 0), 0.3f, 0f, 0.9f, 6, Flame).Cylinder(new Vector3(0.6f, -1.8f, 0), 0.3f, 0f, 0.9f, 6, Flame).Build("jetpack flame"));
+            r.SharedMaterial = s.CourseMaterial;
+        });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = JetpackTrigger; });
         root.Add<Jetpack>();
         root.Add<rotator>(r => r.speed = JetpackSpin);
@@ -119,17 +109,7 @@ public static class ItemTemplates
     {
         var root = Prototype(s.Engine, "giftKey");
         root.LocalScale = new Vector3(CourseTuning.KeySpawnScale);
-        var b = new MeshBuilder();
-        const int ring = 12;
-        for (int i = 0; i < ring; i++)
-        {
-            float a = i * 2 * MathF.PI / ring;
-            b.At(new Vector3(MathF.Cos(a) * 0.9f, 1.2f + MathF.Sin(a) * 0.9f, 0), Quat.AngleAxis(a * Mathf.Rad2Deg, Vector3.UnitZ));
-            b.Box(Vector3.Zero, new Vector3(0.35f, 0.55f, 0.35f), Gold);
-        }
-        b.Reset().Box(new Vector3(0, -0.6f, 0), new Vector3(0.35f, 2.6f, 0.35f), Gold);
-        b.Box(new Vector3(0.45f, -1.5f, 0), new Vector3(0.6f, 0.3f, 0.3f), GoldDark).Box(new Vector3(0.4f, -1.0f, 0), new Vector3(0.5f, 0.3f, 0.3f), GoldDark);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "key"), _ => b.Build("key")); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "key"), static _ => KeyMesh()); r.SharedMaterial = s.CourseMaterial; });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = KeyTrigger; });
         root.Add<giftKey>(k => k.spawnScale = new Vector3(CourseTuning.KeySpawnScale));
         root.Add<rotator>(r => r.speed = KeySpin);
@@ -139,15 +119,7 @@ public static class ItemTemplates
     public static Template AirObstacle(GameScene s)
     {
         var root = Prototype(s.Engine, "airObstacle");
-        var b = new MeshBuilder().Sphere(Vector3.Zero, 1.8f, 1, Mine);
-        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var axis in axes)
-        {
-            var spin = Quat.LookRotation(axis, MathF.Abs(axis.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY) * StandOnZ;
-            b.At(axis * 2.2f, spin).Cylinder(Vector3.Zero, 0.45f, 0f, 1.2f, 6, MineSpike);
-        }
-        b.Reset().Sphere(new Vector3(0, 0, -1.75f), 0.35f, 0, MineLight);
-        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "air mine"), _ => b.Build("air mine")); r.SharedMaterial = s.CourseMaterial; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "air mine"), static _ => MineMesh()); r.SharedMaterial = s.CourseMaterial; });
         root.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = ObstacleTrigger; });
         root.AddComponent<airObstacle>();
         return new Template(root);
@@ -182,13 +154,76 @@ public static class ItemTemplates
     public static Template Cloud(GameScene s)
     {
         var root = Prototype(s.Engine, LevelChunkManager.CloudItem);
-        var b = new MeshBuilder()
-            .Ellipsoid(new Vector3(0, 0, 0), new Vector3(9, 4, 6), 1, Color.White)
-            .Ellipsoid(new Vector3(7, -0.5f, 1), new Vector3(6, 3.2f, 5), 1, Color.White)
-            .Ellipsoid(new Vector3(-7, -0.8f, -1), new Vector3(6.5f, 3f, 4.5f), 1, Color.White)
-            .Ellipsoid(new Vector3(2, 2.5f, 0), new Vector3(5, 3f, 4), 1, Color.White);
         var mat = new Material("Cloud", new Color(1f, 1f, 1f, 0.92f)) { Kind = MaterialKind.Transparent };
-        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "cloud"), _ => b.Build("cloud")); r.SharedMaterial = mat; r.CastShadows = false; });
+        root.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "cloud"), static _ => CloudMesh()); r.SharedMaterial = mat; r.CastShadows = false; });
         return new Template(root);
     }
+
+    // The item meshes, built once per process: a reload finds them in the cache and runs none of this.
+    static Mesh TrampolineFrameMesh()
+    {
+        var frame = new MeshBuilder().At(Vector3.Zero, StandOnZ).Cylinder(new Vector3(0, 1.05f, 0), 2.5f, 2.5f, 0.3f, 16, Frame);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2 + MathF.PI / 4;
+            frame.Cylinder(new Vector3(MathF.Cos(a) * 2f, 0.5f, MathF.Sin(a) * 2f), 0.15f, 0.15f, 1f, 5, Frame);
+        }
+        return frame.Build("trampoline frame");
+    }
+
+    static Mesh TntMesh()
+    {
+        var b = new MeshBuilder().Box(new Vector3(0, 0, 1.5f), new Vector3(3f), Tnt);
+        b.Box(new Vector3(0, 0, 0.7f), new Vector3(3.06f, 3.06f, 0.35f), TntBand).Box(new Vector3(0, 0, 2.3f), new Vector3(3.06f, 3.06f, 0.35f), TntBand);
+        b.Box(new Vector3(0, 1.52f, 1.5f), new Vector3(1.8f, 0.06f, 0.7f), TntLabel).Box(new Vector3(0, -1.52f, 1.5f), new Vector3(1.8f, 0.06f, 0.7f), TntLabel);
+        b.Box(new Vector3(1.52f, 0, 1.5f), new Vector3(0.06f, 1.8f, 0.7f), TntLabel).Box(new Vector3(-1.52f, 0, 1.5f), new Vector3(0.06f, 1.8f, 0.7f), TntLabel);
+        return b.Build("tnt crate");
+    }
+
+    static Mesh JetpackMesh()
+    {
+        var b = new MeshBuilder().At(Vector3.Zero, StandOnZ);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Capsule(new Vector3(side * 0.6f, 0.3f, 0), 0.5f, 2.4f, 10, Tank);
+            b.Cylinder(new Vector3(side * 0.6f, -1.1f, 0), 0.25f, 0.4f, 0.5f, 8, Steel);
+        }
+        b.Box(new Vector3(0, 0.3f, 0.35f), new Vector3(1.4f, 1.6f, 0.3f), Steel);
+        return b.Build("jetpack");
+    }
+
+    static Mesh KeyMesh()
+    {
+        var b = new MeshBuilder();
+        const int ring = 12;
+        for (int i = 0; i < ring; i++)
+        {
+            float a = i * 2 * MathF.PI / ring;
+            b.At(new Vector3(MathF.Cos(a) * 0.9f, 1.2f + MathF.Sin(a) * 0.9f, 0), Quat.AngleAxis(a * Mathf.Rad2Deg, Vector3.UnitZ));
+            b.Box(Vector3.Zero, new Vector3(0.35f, 0.55f, 0.35f), Gold);
+        }
+        b.Reset().Box(new Vector3(0, -0.6f, 0), new Vector3(0.35f, 2.6f, 0.35f), Gold);
+        b.Box(new Vector3(0.45f, -1.5f, 0), new Vector3(0.6f, 0.3f, 0.3f), GoldDark).Box(new Vector3(0.4f, -1.0f, 0), new Vector3(0.5f, 0.3f, 0.3f), GoldDark);
+        return b.Build("key");
+    }
+
+    static Mesh MineMesh()
+    {
+        var b = new MeshBuilder().Sphere(Vector3.Zero, 1.8f, 1, Mine);
+        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var axis in axes)
+        {
+            var spin = Quat.LookRotation(axis, MathF.Abs(axis.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY) * StandOnZ;
+            b.At(axis * 2.2f, spin).Cylinder(Vector3.Zero, 0.45f, 0f, 1.2f, 6, MineSpike);
+        }
+        b.Reset().Sphere(new Vector3(0, 0, -1.75f), 0.35f, 0, MineLight);
+        return b.Build("air mine");
+    }
+
+    static Mesh CloudMesh() => new MeshBuilder()
+        .Ellipsoid(new Vector3(0, 0, 0), new Vector3(9, 4, 6), 1, Color.White)
+        .Ellipsoid(new Vector3(7, -0.5f, 1), new Vector3(6, 3.2f, 5), 1, Color.White)
+        .Ellipsoid(new Vector3(-7, -0.8f, -1), new Vector3(6.5f, 3f, 4.5f), 1, Color.White)
+        .Ellipsoid(new Vector3(2, 2.5f, 0), new Vector3(5, 3f, 4), 1, Color.White)
+        .Build("cloud");
 }

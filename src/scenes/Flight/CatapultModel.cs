@@ -31,15 +31,7 @@ public sealed class CatapultModel
         m.Root = root;
         Vector3 o = Position;
 
-        var baseMesh = new MeshBuilder()
-            .Block(o + new Vector3(0, 0.62f, 0), new Vector3(2.2f, 0.32f, 3.4f), Wood)
-            .Block(o + new Vector3(0, 0.8f, 1.5f), new Vector3(2.3f, 0.08f, 0.3f), Paint)
-            .Block(o + new Vector3(0, 0.8f, -1.5f), new Vector3(2.3f, 0.08f, 0.3f), Paint);
-        for (int x = -1; x <= 1; x += 2)
-            for (int z = -1; z <= 1; z += 2)
-                baseMesh.Frustum(o + new Vector3(x * 1.22f, 0.45f, z * 1.15f), Vector3.UnitX, 0.45f, 0.45f, 0.2f, WoodDark, 10)
-                        .Frustum(o + new Vector3(x * 1.34f, 0.45f, z * 1.15f), Vector3.UnitX, 0.12f, 0.12f, 0.06f, Iron, 6);
-        Look(root, MeshCache.Get(("template", "catapult base"), _ => baseMesh.Build("catapult base")), mat);
+        Look(root, MeshCache.Get(("template", "catapult base"), static _ => BaseMesh()), mat);
 
         m.Frame = engine.CreateNode("Frame", root);
         m.Frame.Position = o + new Vector3(0, FrameHeight, 0);
@@ -48,41 +40,19 @@ public sealed class CatapultModel
         m.Bearings = engine.CreateNode("bearings", m.Frame);
         m.Bearings.LocalRotation = Quat.LookRotation(Vector3.UnitY, new Vector3(0, 0, -1));
         m.Bearings.LocalPosition = Vector3.Zero;
-        var ring = new MeshBuilder().Frustum(o + new Vector3(0, FrameHeight + 0.08f, 0), Vector3.UnitY, 1.0f, 0.95f, 0.16f, Iron, 16);
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i / 6f * MathF.PI * 2;
-            ring.Block(o + new Vector3(MathF.Sin(a) * 0.82f, FrameHeight + 0.18f, MathF.Cos(a) * 0.82f), new Vector3(0.1f, 0.06f, 0.1f), WoodDark);
-        }
-        Look(m.Bearings, MeshCache.Get(("template", "bearings"), _ => ring.Build("bearings")), mat);
+        Look(m.Bearings, MeshCache.Get(("template", "bearings"), static _ => BearingsMesh()), mat);
 
         m.Top = engine.CreateNode("top", m.Frame);
         m.Top.LocalRotation = Quat.LookRotation(Vector3.UnitY, new Vector3(0, 0, -1));
         m.Top.LocalPosition = new Vector3(0, 0, 0.16f);
         float axle = FrameHeight + AxleHeight;
-        var top = new MeshBuilder().Block(o + new Vector3(0, FrameHeight + 0.26f, 0), new Vector3(1.7f, 0.14f, 1.5f), Wood);
-        for (int x = -1; x <= 1; x += 2)
-        {
-            top.Block(o + new Vector3(x * 0.62f, (FrameHeight + axle) / 2 + 0.15f, 0), new Vector3(0.2f, axle - FrameHeight, 0.26f), Wood)
-               .Block(o + new Vector3(x * 0.62f, FrameHeight + 0.75f, 0.45f), new Vector3(0.16f, 0.16f, 1.1f), WoodDark, Quat.Euler(-50, 0, 0))
-               .Frustum(o + new Vector3(x * 0.62f, axle, 0), Vector3.UnitX, 0.16f, 0.16f, 0.24f, Iron, 8);
-        }
-        top.Block(o + new Vector3(0, axle + 1.15f, 0.55f), new Vector3(1.44f, 0.2f, 0.2f), WoodDark)
-           .Block(o + new Vector3(0, axle + 1.15f, 0.44f), new Vector3(1.0f, 0.16f, 0.08f), Rope);
-        for (int x = -1; x <= 1; x += 2)
-            top.Block(o + new Vector3(x * 0.62f, axle + 0.55f, 0.45f), new Vector3(0.16f, 1.3f, 0.16f), Wood, Quat.Euler(8, 0, 0));
-        Look(m.Top, MeshCache.Get(("template", "catapult frame"), _ => top.Build("catapult frame")), mat);
+        Look(m.Top, MeshCache.Get(("template", "catapult frame"), static _ => FrameMesh()), mat);
 
         m.Bucket = engine.CreateNode("bucket", m.Top);
         m.Bucket.LocalRotation = Quat.LookRotation(new Vector3(0, 0, -1), new Vector3(-1, 0, 0));
         m.Bucket.Position = o + new Vector3(0, axle, 0);
         Vector3 cup = o + new Vector3(0, axle + 0.1f, -ArmLength);
-        var arm = new MeshBuilder()
-            .Block(o + new Vector3(0, axle, -ArmLength / 2 + 0.1f), new Vector3(0.24f, 0.2f, ArmLength + 0.2f), Wood)
-            .Frustum(o + new Vector3(0, axle, 0), Vector3.UnitX, 0.1f, 0.1f, 1.3f, Iron, 8)
-            .Frustum(cup, Vector3.UnitY, 0.38f, 0.6f, 0.36f, WoodDark, 12)
-            .Frustum(cup + new Vector3(0, 0.19f, 0), Vector3.UnitY, 0.62f, 0.62f, 0.06f, Paint, 12);
-        Look(m.Bucket, MeshCache.Get(("template", "catapult arm"), _ => arm.Build("catapult arm")), mat);
+        Look(m.Bucket, MeshCache.Get(("template", "catapult arm"), static _ => ArmMesh()), mat);
         m.Seat = cup + new Vector3(0, 0.3f, 0);
 
         m.Catapult = root.Add<Catapult>(c =>
@@ -96,6 +66,64 @@ public sealed class CatapultModel
             c.launchSnd = root.Add<AudioSource>(a => a.Clip = AudioSynth.Launch());
         });
         return m;
+    }
+
+    // The meshes are built once per process; the builders run only on a cache miss.
+    static Mesh BaseMesh()
+    {
+        Vector3 o = Position;
+        var baseMesh = new MeshBuilder()
+            .Block(o + new Vector3(0, 0.62f, 0), new Vector3(2.2f, 0.32f, 3.4f), Wood)
+            .Block(o + new Vector3(0, 0.8f, 1.5f), new Vector3(2.3f, 0.08f, 0.3f), Paint)
+            .Block(o + new Vector3(0, 0.8f, -1.5f), new Vector3(2.3f, 0.08f, 0.3f), Paint);
+        for (int x = -1; x <= 1; x += 2)
+            for (int z = -1; z <= 1; z += 2)
+                baseMesh.Frustum(o + new Vector3(x * 1.22f, 0.45f, z * 1.15f), Vector3.UnitX, 0.45f, 0.45f, 0.2f, WoodDark, 10)
+                        .Frustum(o + new Vector3(x * 1.34f, 0.45f, z * 1.15f), Vector3.UnitX, 0.12f, 0.12f, 0.06f, Iron, 6);
+        return baseMesh.Build("catapult base");
+    }
+
+    static Mesh BearingsMesh()
+    {
+        Vector3 o = Position;
+        var ring = new MeshBuilder().Frustum(o + new Vector3(0, FrameHeight + 0.08f, 0), Vector3.UnitY, 1.0f, 0.95f, 0.16f, Iron, 16);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i / 6f * MathF.PI * 2;
+            ring.Block(o + new Vector3(MathF.Sin(a) * 0.82f, FrameHeight + 0.18f, MathF.Cos(a) * 0.82f), new Vector3(0.1f, 0.06f, 0.1f), WoodDark);
+        }
+        return ring.Build("bearings");
+    }
+
+    static Mesh FrameMesh()
+    {
+        Vector3 o = Position;
+        float axle = FrameHeight + AxleHeight;
+        var top = new MeshBuilder().Block(o + new Vector3(0, FrameHeight + 0.26f, 0), new Vector3(1.7f, 0.14f, 1.5f), Wood);
+        for (int x = -1; x <= 1; x += 2)
+        {
+            top.Block(o + new Vector3(x * 0.62f, (FrameHeight + axle) / 2 + 0.15f, 0), new Vector3(0.2f, axle - FrameHeight, 0.26f), Wood)
+               .Block(o + new Vector3(x * 0.62f, FrameHeight + 0.75f, 0.45f), new Vector3(0.16f, 0.16f, 1.1f), WoodDark, Quat.Euler(-50, 0, 0))
+               .Frustum(o + new Vector3(x * 0.62f, axle, 0), Vector3.UnitX, 0.16f, 0.16f, 0.24f, Iron, 8);
+        }
+        top.Block(o + new Vector3(0, axle + 1.15f, 0.55f), new Vector3(1.44f, 0.2f, 0.2f), WoodDark)
+           .Block(o + new Vector3(0, axle + 1.15f, 0.44f), new Vector3(1.0f, 0.16f, 0.08f), Rope);
+        for (int x = -1; x <= 1; x += 2)
+            top.Block(o + new Vector3(x * 0.62f, axle + 0.55f, 0.45f), new Vector3(0.16f, 1.3f, 0.16f), Wood, Quat.Euler(8, 0, 0));
+        return top.Build("catapult frame");
+    }
+
+    static Mesh ArmMesh()
+    {
+        Vector3 o = Position;
+        float axle = FrameHeight + AxleHeight;
+        Vector3 cup = o + new Vector3(0, axle + 0.1f, -ArmLength);
+        var arm = new MeshBuilder()
+            .Block(o + new Vector3(0, axle, -ArmLength / 2 + 0.1f), new Vector3(0.24f, 0.2f, ArmLength + 0.2f), Wood)
+            .Frustum(o + new Vector3(0, axle, 0), Vector3.UnitX, 0.1f, 0.1f, 1.3f, Iron, 8)
+            .Frustum(cup, Vector3.UnitY, 0.38f, 0.6f, 0.36f, WoodDark, 12)
+            .Frustum(cup + new Vector3(0, 0.19f, 0), Vector3.UnitY, 0.62f, 0.62f, 0.06f, Paint, 12);
+        return arm.Build("catapult arm");
     }
 
     static void Look(Node parent, Mesh mesh, Material mat)

@@ -42,33 +42,39 @@ public static class RagdollFace
             pupils[i] = Part(eye, "Pupil", eye.Position + new Vector3(0, 0, PupilTravel), MeshFactory.Sphere(PupilRadius, 1, Dark), mat);
         }
 
-        Vector3 mouth = centre + new Vector3(0, -0.1f, 0.27f);
-        Part(head, "Mouth Smile", Vector3.Zero, new MeshBuilder()
-            .Block(mouth, new Vector3(0.12f, 0.025f, 0.03f), Dark)
-            .Block(mouth + new Vector3(-0.07f, 0.02f, -0.005f), new Vector3(0.04f, 0.025f, 0.03f), Dark, Quat.Euler(0, 0, -35))
-            .Block(mouth + new Vector3(0.07f, 0.02f, -0.005f), new Vector3(0.04f, 0.025f, 0.03f), Dark, Quat.Euler(0, 0, 35)).Build("smile"), mat);
-        Part(head, "Mouth Ouch", Vector3.Zero, new MeshBuilder().Ball(mouth, new Vector3(0.05f, 0.065f, 0.03f), Dark).Build("ouch"), mat);
-        Part(head, "Mouth Grit", Vector3.Zero, new MeshBuilder()
-            .Block(mouth, new Vector3(0.17f, 0.06f, 0.03f), Dark)
-            .Block(mouth + new Vector3(0, 0, 0.01f), new Vector3(0.15f, 0.035f, 0.02f), Teeth).Build("grit"), mat);
-
-        var dizzy = new MeshBuilder();
-        var knocked = new MeshBuilder();
-        for (int side = -1; side <= 1; side += 2)
-        {
-            Vector3 e = centre + new Vector3(side * EyeOffset.X, EyeOffset.Y, EyeOffset.Z + EyeRadius + 0.02f);
-            dizzy.Block(e, new Vector3(0.13f, 0.025f, 0.01f), Dark, Quat.Euler(0, 0, 45)).Block(e, new Vector3(0.13f, 0.025f, 0.01f), Dark, Quat.Euler(0, 0, -45));
-            knocked.Block(e, new Vector3(0.15f, 0.16f, 0.01f), RagdollTuning.Skin).Block(e + new Vector3(0, -0.01f, 0.006f), new Vector3(0.12f, 0.022f, 0.01f), Dark);
-        }
-        dizzy.Ball(mouth, new Vector3(0.07f, 0.05f, 0.03f), Dark).Ball(mouth + new Vector3(0.02f, -0.025f, 0.012f), new Vector3(0.035f, 0.025f, 0.02f), Tongue);
-        knocked.Block(mouth, new Vector3(0.1f, 0.02f, 0.03f), Dark, Quat.Euler(0, 0, 12));
-        Part(head, "Face Dizzy", Vector3.Zero, MeshCache.Get(("template", "dizzy"), _ => dizzy.Build("dizzy")), mat);
-        Part(head, "Face Knocked", Vector3.Zero, MeshCache.Get(("template", "knocked"), _ => knocked.Build("knocked")), mat);
+        Part(head, "Mouth Smile", Vector3.Zero, MeshCache.Get("face smile", static _ => new MeshBuilder()
+            .Block(Mouth, new Vector3(0.12f, 0.025f, 0.03f), Dark)
+            .Block(Mouth + new Vector3(-0.07f, 0.02f, -0.005f), new Vector3(0.04f, 0.025f, 0.03f), Dark, Quat.Euler(0, 0, -35))
+            .Block(Mouth + new Vector3(0.07f, 0.02f, -0.005f), new Vector3(0.04f, 0.025f, 0.03f), Dark, Quat.Euler(0, 0, 35)).Build("smile")), mat);
+        Part(head, "Mouth Ouch", Vector3.Zero, MeshCache.Get("face ouch", static _ => new MeshBuilder().Ball(Mouth, new Vector3(0.05f, 0.065f, 0.03f), Dark).Build("ouch")), mat);
+        Part(head, "Mouth Grit", Vector3.Zero, MeshCache.Get("face grit", static _ => new MeshBuilder()
+            .Block(Mouth, new Vector3(0.17f, 0.06f, 0.03f), Dark)
+            .Block(Mouth + new Vector3(0, 0, 0.01f), new Vector3(0.15f, 0.035f, 0.02f), Teeth).Build("grit")), mat);
+        Part(head, "Face Dizzy", Vector3.Zero, MeshCache.Get(("template", "dizzy"), static _ => DazedMesh(knocked: false)), mat);
+        Part(head, "Face Knocked", Vector3.Zero, MeshCache.Get(("template", "knocked"), static _ => DazedMesh(knocked: true)), mat);
 
         var c = rig.Character;
         c.pupils = pupils;
         c.pupilTravel = PupilTravel;
         c.anim = rig.Root.Add<Animator>(a => a.Controller = Expressions());
+    }
+
+    static readonly Vector3 HeadCentre = new(0, NeckHeight + HeadCentreAboveNeck, 0);
+    static readonly Vector3 Mouth = HeadCentre + new Vector3(0, -0.1f, 0.27f);
+
+    /// <summary>The two dazed faces; built once per process, as every mesh here.</summary>
+    static Mesh DazedMesh(bool knocked)
+    {
+        var b = new MeshBuilder();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 e = HeadCentre + new Vector3(side * EyeOffset.X, EyeOffset.Y, EyeOffset.Z + EyeRadius + 0.02f);
+            if (knocked) b.Block(e, new Vector3(0.15f, 0.16f, 0.01f), RagdollTuning.Skin).Block(e + new Vector3(0, -0.01f, 0.006f), new Vector3(0.12f, 0.022f, 0.01f), Dark);
+            else b.Block(e, new Vector3(0.13f, 0.025f, 0.01f), Dark, Quat.Euler(0, 0, 45)).Block(e, new Vector3(0.13f, 0.025f, 0.01f), Dark, Quat.Euler(0, 0, -45));
+        }
+        if (knocked) b.Block(Mouth, new Vector3(0.1f, 0.02f, 0.03f), Dark, Quat.Euler(0, 0, 12));
+        else b.Ball(Mouth, new Vector3(0.07f, 0.05f, 0.03f), Dark).Ball(Mouth + new Vector3(0.02f, -0.025f, 0.012f), new Vector3(0.035f, 0.025f, 0.02f), Tongue);
+        return b.Build(knocked ? "knocked" : "dizzy");
     }
 
     /// <summary>A face part placed in the standing figure's own space, turning with the head.</summary>
