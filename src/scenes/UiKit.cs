@@ -12,8 +12,8 @@ public static class UiKit
     {
         var n = engine.CreateNode(name, parent);
         n.Layer = Layers.Ui;
-        n.Add<RectTransform>(r => r.Stretch());
-        n.Add<Canvas>(c => { c.SortOrder = sortOrder; c.ReferenceResolution = new Vector2(1280, 720); });
+        n.Add<RectTransform>(static r => r.Stretch());
+        n.Add<Canvas, int>(sortOrder, static (c, order) => { c.SortOrder = order; c.ReferenceResolution = new Vector2(1280, 720); });
         return n;
     }
 
@@ -22,7 +22,10 @@ public static class UiKit
     {
         var n = parent.Engine.CreateNode(name, parent);
         n.Layer = Layers.Ui;
-        n.Add<RectTransform>(r => { r.AnchorMin = anchor; r.AnchorMax = anchor; r.Pivot = pivot ?? Center; r.SizeDelta = size; r.AnchoredPosition = pos; });
+        n.Add<RectTransform, (Vector2 Anchor, Vector2 Pos, Vector2 Size, Vector2 Pivot)>((anchor, pos, size, pivot ?? Center), static (r, s) =>
+        {
+            r.AnchorMin = s.Anchor; r.AnchorMax = s.Anchor; r.Pivot = s.Pivot; r.SizeDelta = s.Size; r.AnchoredPosition = s.Pos;
+        });
         return n;
     }
 
@@ -31,7 +34,7 @@ public static class UiKit
     {
         var n = parent.Engine.CreateNode(name, parent);
         n.Layer = Layers.Ui;
-        n.Add<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = new Vector2(-2 * margin); r.AnchoredPosition = Vector2.Zero; });
+        n.Add<RectTransform, float>(margin, static (r, m) => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = new Vector2(-2 * m); r.AnchoredPosition = Vector2.Zero; });
         return n;
     }
 
@@ -46,7 +49,7 @@ public static class UiKit
         SwitchLook(node, "On", size, fontSize, on);
         SwitchLook(node, "Off", size, fontSize, off);
         node.GetChild(1).SetActive(false);
-        node.Add<Button>(b => b.TargetGraphic = hit).OnClick.AddListener(onClick);
+        node.Add<Button, Image>(hit, static (b, h) => b.TargetGraphic = h).OnClick.AddListener(onClick);
     }
 
     /// <summary>A toggle drawn as a switch: its off look, and over it the on look that shows while it is on.</summary>
@@ -55,9 +58,7 @@ public static class UiKit
         var hit = Image(node, Color.Clear, Sprites.RoundedBox);
         SwitchLook(node, "Off", size, fontSize, off);
         var onLook = SwitchLook(node, "On", size, fontSize, on);
-        Toggle? t = null;
-        node.Add<Toggle>(x => { x.TargetGraphic = hit; x.Checkmark = onLook; t = x; });
-        return t!;
+        return node.Add<Toggle, (Image Hit, Node On)>((hit, onLook), static (x, s) => { x.TargetGraphic = s.Hit; x.Checkmark = s.On; });
     }
 
     static Node SwitchLook(Node node, string name, Vector2 size, float fontSize, (string Text, Color Face, Color Ink) look)
@@ -95,12 +96,11 @@ public static class UiKit
         return s!;
     }
 
-    public static Image Image(Node node, Color color, Sprite? sprite = null, bool raycastTarget = true)
-    {
-        Image? img = null;
-        node.Add<Image>(i => { i.Color = color; i.Sprite = sprite; i.RaycastTarget = raycastTarget; img = i; });
-        return img!;
-    }
+    public static Image Image(Node node, Color color, Sprite? sprite = null, bool raycastTarget = true) =>
+        node.Add<Image, (Color Color, Sprite? Sprite, bool Raycast)>((color, sprite, raycastTarget), static (i, s) =>
+        {
+            i.Color = s.Color; i.Sprite = s.Sprite; i.RaycastTarget = s.Raycast;
+        });
 
     public static Image Panel(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Sprite? sprite = null)
         => Image(Rect(parent, name, anchor, pos, size), color, sprite);
@@ -108,9 +108,10 @@ public static class UiKit
     public static Text Label(Node parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
         var n = Rect(parent, name, anchor, pos, size);
-        Text? t = null;
-        n.Add<Text>(x => { x.Value = text; x.FontSize = fontSize; x.Color = color; x.Alignment = align; x.Bold = bold; t = x; });
-        return t!;
+        return n.Add<Text, (string Text, float Size, Color Color, TextAnchor Align, bool Bold)>((text, fontSize, color, align, bold), static (x, s) =>
+        {
+            x.Value = s.Text; x.FontSize = s.Size; x.Color = s.Color; x.Alignment = s.Align; x.Bold = s.Bold;
+        });
     }
 
     /// <summary>A filled image (progress bars, fill meters).</summary>
@@ -128,9 +129,8 @@ public static class UiKit
     {
         var n = Rect(parent, name, anchor, pos, size);
         var img = Image(n, color, Sprites.RoundedBox);
-        Button? b = null;
-        n.Add<Button>(x => { x.TargetGraphic = img; b = x; });
-        b!.OnClick.AddListener(onClick);
+        var b = n.Add<Button, Image>(img, static (x, i) => x.TargetGraphic = i);
+        b.OnClick.AddListener(onClick);
         if (label.Length > 0) Label(n, "Label", label, Center, Vector2.Zero, size, fontSize, textColor ?? Color.White, TextAnchor.MiddleCenter, true);
         return b;
     }
@@ -138,15 +138,16 @@ public static class UiKit
     /// <summary>The label shows <paramref name="chinese"/> on a Chinese-language device.</summary>
     public static Text Localised(Text label, string chinese)
     {
-        label.Node.Add<localisation>(l => l.localisedText = chinese);
+        label.Node.Add<localisation, string>(chinese, static (l, c) => l.localisedText = c);
         return label;
     }
 
     public static CanvasGroup Group(Node node, float alpha = 1f, bool interactable = true, bool blocks = true)
     {
-        CanvasGroup? g = null;
-        node.Add<CanvasGroup>(x => { x.Alpha = alpha; x.Interactable = interactable; x.BlocksRaycasts = blocks; g = x; });
-        return g!;
+        return node.Add<CanvasGroup, (float Alpha, bool Interactable, bool Blocks)>((alpha, interactable, blocks), static (x, s) =>
+        {
+            x.Alpha = s.Alpha; x.Interactable = s.Interactable; x.BlocksRaycasts = s.Blocks;
+        });
     }
 }
 

@@ -37,14 +37,26 @@ public static class Phrasebook
     }
 
     /// <summary>Gives every label under the nodes that shows a caption of the phrasebook its two languages.</summary>
+    [ThreadStatic] static List<Text>? spareLabels;
+
     public static void Localise(IEnumerable<Node> roots)
     {
-        var labels = new List<Text>();
-        foreach (var root in roots) root.GetComponentsInChildren(labels, true);
-        foreach (var t in labels)
+        // The list is kept for the next scene load, as the scene's hundreds of labels regrew a fresh one every time.
+        var labels = spareLabels ?? new List<Text>();
+        spareLabels = null;
+        try
         {
-            if (t.Node.GetComponent<localisation>() != null || !Pairs.TryGetValue(t.Value, out var pair)) continue;
-            t.Node.Add<localisation>(l => { l.authoredText = pair.En; l.localisedText = pair.Zh; });
+            foreach (var root in roots) root.GetComponentsInChildren(labels, true);
+            foreach (var t in labels)
+            {
+                if (t.Node.GetComponent<localisation>() != null || !Pairs.TryGetValue(t.Value, out var pair)) continue;
+                t.Node.Add<localisation, (string En, string Zh)>(pair, static (l, p) => { l.authoredText = p.En; l.localisedText = p.Zh; });
+            }
+        }
+        finally
+        {
+            labels.Clear();
+            spareLabels = labels;
         }
     }
 }

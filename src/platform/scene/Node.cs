@@ -154,6 +154,17 @@ public sealed class Node
         return c;
     }
 
+    /// <summary>
+    /// As <see cref="Add{T}(Action{T}?)"/>, with the values the set-up needs passed in: a static set-up then captures
+    /// nothing, so building a scene's hundreds of UI nodes allocates no closure for each.
+    /// </summary>
+    public T Add<T, TState>(TState state, Action<T, TState> init) where T : Component, new()
+    {
+        var c = new T();
+        using (Engine.Lifecycle.Defer()) { Attach(c); init(c, state); }
+        return c;
+    }
+
     void Attach(Component c)
     {
         if (destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");

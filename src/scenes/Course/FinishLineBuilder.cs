@@ -22,6 +22,9 @@ public static class FinishLineBuilder
     static readonly Color Post = new(0.95f, 0.95f, 0.97f), CheckerDark = new(0.12f, 0.12f, 0.14f), CheckerLight = new(0.97f, 0.97f, 0.97f);
     static readonly Color[] WallColours = { new(0.92f, 0.66f, 0.30f), new(0.82f, 0.52f, 0.24f), new(0.96f, 0.78f, 0.42f) };
 
+    /// <summary>"Crate row.column", made once rather than formatted again for every crate of every scene load.</summary>
+    static readonly string[] CrateNames = Enumerable.Range(0, WallRows * WallColumns).Select(i => $"Crate {i / WallColumns}.{i % WallColumns}").ToArray();
+
     // Built once per process: the builders run only when the cache misses.
     static Mesh GateMesh()
     {
@@ -59,12 +62,15 @@ public static class FinishLineBuilder
             for (int col = 0; col < WallColumns; col++)
             {
                 var colour = WallColours[(row * 7 + col * 3) % WallColours.Length];
-                var c = engine.CreateNode($"Crate {row}.{col}", zoneEnd);
+                var c = engine.CreateNode(CrateNames[row * WallColumns + col], zoneEnd);
                 c.LocalPosition = new Vector3((col - (WallColumns - 1) / 2f) * WallCrate, Ground + WallCrate / 2 + row * WallCrate, 0);
-                c.Add<MeshRenderer>(r => { r.SharedMesh = ChunkBuilder.CrateMesh(WallCrate * 0.97f, colour); r.SharedMaterial = s.CourseMaterial; });
-                c.Add<Rigidbody>(b => { b.IsKinematic = true; b.Mass = CourseTuning.FinishCrateMass; });
-                c.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(WallCrate * 0.97f); });
-                c.Add<crate>(x => x.boxColor = colour);
+                c.Add<MeshRenderer, (Color Colour, Material Material)>((colour, s.CourseMaterial), static (r, k) =>
+                {
+                    r.SharedMesh = ChunkBuilder.CrateMesh(WallCrate * 0.97f, k.Colour); r.SharedMaterial = k.Material;
+                });
+                c.Add<Rigidbody>(static b => { b.IsKinematic = true; b.Mass = CourseTuning.FinishCrateMass; });
+                c.Add<BoxCollider>(static b => { b.IsTrigger = true; b.Size = new Vector3(WallCrate * 0.97f); });
+                c.Add<crate, Color>(colour, static (x, k) => x.boxColor = k);
                 crates.Add(c);
             }
         }
