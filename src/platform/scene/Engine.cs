@@ -36,6 +36,7 @@ public sealed partial class Engine : IDisposable
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     internal readonly Lifecycle Lifecycle;
+    internal readonly SceneRecycler Recycler = new();
     internal readonly Invoker Invoker;
     internal readonly RoutineRunner Routines;
     readonly EngineScheduler scheduler;
@@ -341,6 +342,7 @@ public sealed partial class Engine : IDisposable
         foreach (var c in n.components) FinishComponent(c);
         n.MarkDestroyed();
         destroyedNodes++;
+        Recycler.TornDown(n);
         Tweens.KillTarget(n);
     }
 
@@ -412,7 +414,7 @@ public sealed partial class Engine : IDisposable
 
     public void DontDestroyOnLoad(Node node) => node.Root.keepAcrossLoads = true;
 
-    public Node CreateNode(string name, Node? parent = null) => new(this, name, parent);
+    public Node CreateNode(string name, Node? parent = null) => Node.Create(this, name, parent);
 
     /// <summary>Builds a fresh copy of a template at a pose; its creation callbacks run after it is placed.</summary>
     public Node Instantiate(Template template, Vector3 position, Quaternion rotation, Node? parent = null)

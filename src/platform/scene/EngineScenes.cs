@@ -31,6 +31,7 @@ public sealed partial class Engine
         var def = scenes[index];
 
         // Tear down everything not kept across loads, with its disable and destroy calls.
+        Recycler.BeginTeardown();
         Physics.EmptyWorldAfterTeardown();
         for (int i = roots.Count - 1; i >= 0; i--)
         {
@@ -39,6 +40,7 @@ public sealed partial class Engine
             if (!r.keepAcrossLoads) DestroyImmediate(r);
         }
         FlushDestroys();
+        Recycler.EndTeardown();
         Physics.ResetWorld();
         Pool.Reset();
         Tweens.KillOrphans();

@@ -36,10 +36,60 @@ public sealed class Node
     {
         Engine = engine;
         Name = name;
-        engine.RegisterNode(this);
+        Enter(parent);
+    }
+
+    /// <summary>A node for the scene being built: one torn down by an earlier scene load, made new again, or a new one.</summary>
+    internal static Node Create(Engine engine, string name, Node? parent)
+    {
+        var n = engine.Recycler.TakeNode();
+        if (n == null) return new Node(engine, name, parent);
+        n.Name = name;
+        n.Enter(parent);
+        return n;
+    }
+
+    void Enter(Node? parent)
+    {
+        Engine.RegisterNode(this);
         activeInHierarchy = true;
         if (parent != null) SetParent(parent, false);
-        else engine.AddRoot(this);
+        else Engine.AddRoot(this);
+    }
+
+    /// <summary>Lets go of what a torn-down node held, so the old scene can be collected while the node waits for reuse.</summary>
+    internal void ReleaseContents()
+    {
+        parent = null;
+        children.Clear();
+        components.Clear();
+    }
+
+    /// <summary>
+    /// Puts every field back as a new node has it (the lists emptied, not replaced, so their room is kept), for a node
+    /// torn down by a scene load that the next scene reuses.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        Name = "";
+        Tag = "Untagged";
+        Layer = 0;
+        parent = null;
+        children.Clear();
+        components.Clear();
+        activeSelf = true;
+        activeInHierarchy = false;
+        destroyed = false;
+        keepAcrossLoads = false;
+        everActive = false;
+        localPosition = Vector3.Zero;
+        localRotation = Quaternion.Identity;
+        localScale = Vector3.One;
+        worldPosition = Vector3.Zero;
+        worldRotation = Quaternion.Identity;
+        worldScale = Vector3.One;
+        worldDirty = true;
+        TransformVersion = 0;
     }
 
     public Node? Parent => parent;

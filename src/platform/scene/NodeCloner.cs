@@ -37,7 +37,9 @@ internal static class NodeCloner
 
     static Node CopyTree(Engine engine, Node src, Node? parent, Dictionary<object, object> map, bool looksOnly)
     {
-        var n = new Node(engine, src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
+        var n = Node.Create(engine, src.Name, parent);
+        n.Tag = src.Tag;
+        n.Layer = src.Layer;
         n.LocalPosition = src.LocalPosition;
         n.LocalRotation = src.LocalRotation;
         n.LocalScale = src.LocalScale;
