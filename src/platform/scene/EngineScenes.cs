@@ -40,6 +40,7 @@ public sealed partial class Engine
             if (!r.keepAcrossLoads) DestroyImmediate(r);
         }
         FlushDestroys();
+        DropDestroyedFromCallLists();
         Recycler.EndTeardown();
         Physics.ResetWorld();
         Pool.Reset();
@@ -61,6 +62,18 @@ public sealed partial class Engine
             catch (Exception e) { Log.Error($"building scene '{def.Name}' failed: {e}"); throw; }
         }
         SceneLoaded?.Invoke(index);
+    }
+
+    /// <summary>
+    /// The call lists drop a destroyed component only when they next run; the old scene's go now, so the collection
+    /// below frees them and a component reused by a later load is never listed twice.
+    /// </summary>
+    void DropDestroyedFromCallLists()
+    {
+        Compact(updaters);
+        Compact(fixedUpdaters);
+        Compact(lateUpdaters);
+        Compact(startQueue);
     }
 
     sealed record SceneDefinition(string Name, Action<Engine> Build);

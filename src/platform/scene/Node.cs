@@ -191,7 +191,7 @@ public sealed class Node
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
+        var c = Engine.Recycler.Take<T>() ?? new T();
         Attach(c);
         return c;
     }
@@ -199,7 +199,7 @@ public sealed class Node
     /// <summary>Adds a component and lets the caller set its fields before its creation callback runs.</summary>
     public T Add<T>(Action<T>? init = null) where T : Component, new()
     {
-        var c = new T();
+        var c = Engine.Recycler.Take<T>() ?? new T();
         using (Engine.Lifecycle.Defer()) { Attach(c); init?.Invoke(c); }
         return c;
     }
@@ -210,7 +210,7 @@ public sealed class Node
     /// </summary>
     public T Add<T, TState>(TState state, Action<T, TState> init) where T : Component, new()
     {
-        var c = new T();
+        var c = Engine.Recycler.Take<T>() ?? new T();
         using (Engine.Lifecycle.Defer()) { Attach(c); init(c, state); }
         return c;
     }

@@ -49,7 +49,7 @@ internal static class NodeCloner
         foreach (var c in src.components)
         {
             if (c.destroyed || (looksOnly && c is not Renderer)) continue;
-            var cc = c.CloneShallow();
+            var cc = engine.Recycler.Copy(c);
             cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.queued = cc.startDue = false;
             cc.node = n;
             n.components.Add(cc);
