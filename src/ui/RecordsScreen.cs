@@ -27,8 +27,8 @@ public sealed class RecordsScreen : Component
     public Node? bestEverReplay;
     public Text? bestEverLabel;
 
-    readonly RunHistoryEntry[] latest = new RunHistoryEntry[PlottedRuns];
-    readonly RunHistoryEntry[] perLevel = new RunHistoryEntry[256];
+    // Made when the screen is first filled: most scenes never open it, and each reload built them again.
+    RunHistoryEntry[]? latest, perLevel;
     readonly int[] rowLevel = new int[LevelRows];
 
     public void Open()
@@ -45,6 +45,8 @@ public sealed class RecordsScreen : Component
     {
         var history = Engine.History;
         var c = CultureInfo.InvariantCulture;
+        latest ??= new RunHistoryEntry[PlottedRuns];
+        perLevel ??= new RunHistoryEntry[256];
         int n = history.Latest(latest);
         var t = history.Totals();
         double scale = Math.Max(1, t.Best);

@@ -80,7 +80,8 @@ public abstract class Collider : Component
     {
         id = 0;
         body = null;
-        shapes = new List<RigidBodyShape>();
+        // The cloner has already given the copy a list of its own, filled from the original's.
+        shapes.Clear();
         registered = needsResolve = listed = warned = parked = unparkQueued = false;
         queryStamp = 0;
     }

@@ -73,6 +73,9 @@ public static class MaskModels
             .Ball(new(0.12f, 0.3f, 0.12f), new(0.08f), White).Ball(new(-0.12f, 0.31f, 0.19f), new(0.04f), Black).Ball(new(0.12f, 0.31f, 0.19f), new(0.04f), Black)),
     };
 
+    /// <summary>"Mask n name", made once: every figure and shop preview of every scene load carries all 27.</summary>
+    static readonly string[] NodeNames = Enumerable.Range(0, Designs.Length).Select(i => $"Mask {i + 1} {Designs[i].name}").ToArray();
+
     /// <summary>Adds the 27 masks to a holder, each hidden until it is worn.</summary>
     public static void Build(Node holder, Material? material = null)
     {
@@ -80,9 +83,9 @@ public static class MaskModels
         for (int i = 0; i < Designs.Length; i++)
         {
             var mesh = MeshCache.Get(("mask", i), static k => { var m = new MeshBuilder(); Designs[k.i].build(m); return m.Build(Designs[k.i].name); });
-            var node = holder.Engine.CreateNode($"Mask {i + 1} {Designs[i].name}", holder);
+            var node = holder.Engine.CreateNode(NodeNames[i], holder);
             node.Layer = holder.Layer;
-            node.Add<MeshRenderer>(r => { r.SharedMesh = mesh; r.SharedMaterial = mat; });
+            node.Add<MeshRenderer, (Mesh Mesh, Material Material)>((mesh, mat), static (r, k) => { r.SharedMesh = k.Mesh; r.SharedMaterial = k.Material; });
             node.SetActive(false);
         }
     }
