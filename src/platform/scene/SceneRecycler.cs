@@ -12,10 +12,11 @@ namespace Ragfling.Platform;
 internal sealed class SceneRecycler
 {
     /// <summary>
-    /// The components recycled: those a scene has by the hundred, whose every registration (updates, physics, drawing)
-    /// ends with their destruction. The game's own components are never reused: their stale references are the game's.
+    /// The components recycled: those a scene has by the hundred, whose every registration (updates, drawing) ends with
+    /// their destruction. The game's own components are never reused: their stale references are the game's. Nor are
+    /// colliders: the physics world's pooled contacts must be seen to let an old scene's colliders go.
     /// </summary>
-    static readonly HashSet<Type> Recyclable = [typeof(RectTransform), typeof(MeshRenderer), typeof(BoxCollider), typeof(SphereCollider), typeof(Image), typeof(Text)];
+    static readonly HashSet<Type> Recyclable = [typeof(RectTransform), typeof(MeshRenderer), typeof(Image), typeof(Text)];
 
     readonly Stack<Node> readyNodes = new();
     readonly List<Node> waitingNodes = new();

@@ -10,7 +10,7 @@ namespace Ragfling.Tests.EngineCore;
 /// <summary>A scene load's torn-down nodes and engine components, reused by the loads after it.</summary>
 public sealed class SceneRecyclingTests
 {
-    static readonly Type[] Recycled = [typeof(RectTransform), typeof(Image), typeof(Text), typeof(BoxCollider), typeof(SphereCollider), typeof(MeshRenderer)];
+    static readonly Type[] Recycled = [typeof(RectTransform), typeof(Image), typeof(Text), typeof(MeshRenderer)];
 
     /// <summary>Everything a scene can leave set on the objects: values, children, an inactive branch, a copied template.</summary>
     static void BuildBusy(Engine e, List<object> made)

@@ -8,11 +8,11 @@ namespace Ragfling.Tests.Game;
 public sealed class SceneReloadAllocationTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// What one load of the whole game scene may allocate: today's 0.6 MB (the old scene's nodes and engine components
+    /// What one load of the whole game scene may allocate: today's 0.8 MB (the old scene's nodes and engine components
     /// are reused, and what is left is mostly the game's own components and the chunk pools' copies of them) with room;
     /// a leak or a lost reuse shows above it.
     /// </summary>
-    const long ReloadBudgetBytes = 750_000;
+    const long ReloadBudgetBytes = 900_000;
 
     [Fact]
     public void Twenty_reloads_in_a_row_each_stay_within_the_budget_leave_no_node_behind_and_steady_frames_allocate_nothing()
