@@ -7,7 +7,8 @@ namespace Ragfling.Platform;
 /// Keeps the nodes, and the engine's own most common components, that a scene load tears down for the scenes built
 /// after it, so that a reload, which every run ends in, builds its thousands of them without allocating them again.
 /// What one load tears down is reused only from the next load on: whoever still holds it (a test, a late callback)
-/// sees it destroyed for the whole scene after. A reused object is put back exactly as a new one is.
+/// sees it destroyed, emptied of what it held, for the whole scene after. A reused object is put back exactly as a new
+/// one is.
 /// </summary>
 internal sealed class SceneRecycler
 {
@@ -40,13 +41,20 @@ internal sealed class SceneRecycler
     }
 
     /// <summary>
-    /// The torn-down nodes let go of their components and children now, so the old scene is garbage for the collection
-    /// that follows the teardown; they stay destroyed until they are reused.
+    /// The torn-down nodes and components let go of what they held now, so the old scene is garbage for the collection
+    /// that follows the teardown instead of living on into an older generation; they stay destroyed until reused.
     /// </summary>
     public void EndTeardown()
     {
         collecting = false;
         foreach (var n in waitingNodes) n.ReleaseContents();
+        foreach (var c in waitingComponents)
+        {
+            var owner = c.node;
+            Renew(c.GetType())(c);
+            c.node = owner;
+            c.destroyed = true;
+        }
     }
 
     public void TornDown(Node n)
