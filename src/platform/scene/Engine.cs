@@ -164,6 +164,16 @@ public sealed partial class Engine : IDisposable
         startsNextWalk.Clear();
     }
 
+    readonly List<Component> startsKept = new();
+
+    /// <summary>Destroyed components still waiting to start leave the queue, so one a later load reuses is not found there as due.</summary>
+    void DropDestroyedStarts()
+    {
+        while (startsDue.TryDequeue(out var c, out _)) if (!c.destroyed) startsKept.Add(c);
+        for (int i = 0; i < startsKept.Count; i++) startsDue.Enqueue(startsKept[i], startsKept[i].wakeOrder);
+        startsKept.Clear();
+    }
+
     internal void ReportException(Component c, string what, Exception e)
     {
         ExceptionCount++;

@@ -73,7 +73,7 @@ public sealed partial class Engine
         Compact(updaters);
         Compact(fixedUpdaters);
         Compact(lateUpdaters);
-        Compact(startQueue);
+        DropDestroyedStarts();
     }
 
     sealed record SceneDefinition(string Name, Action<Engine> Build);
