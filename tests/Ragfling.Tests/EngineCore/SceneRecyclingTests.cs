@@ -123,7 +123,7 @@ public sealed class SceneRecyclingTests
             for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.Name is "node" or "creationOrder" or "id" or "registrySlot") continue;
+                    if (f.Name is "node" or "creationOrder" or "wakeOrder" or "id" or "registrySlot") continue;
                     s.Append(' ').Append(f.Name).Append('=').Append(Value(f.GetValue(c)));
                 }
             s.Append('\n');
