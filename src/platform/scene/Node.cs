@@ -284,8 +284,7 @@ public sealed class Node
         get { UpdateWorld(); return worldPosition; }
         set
         {
-            if (parent == null) localPosition = value;
-            else localPosition = parent.InverseTransformPoint(value);
+            localPosition = LocalPositionOf(value);
             MarkDirty();
         }
     }
@@ -295,7 +294,7 @@ public sealed class Node
         get { UpdateWorld(); return worldRotation; }
         set
         {
-            localRotation = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            localRotation = LocalRotationOf(value);
             MarkDirty();
         }
     }
@@ -305,18 +304,15 @@ public sealed class Node
     /// <summary>Both at once, marking the subtree moved once: physics writes every limb of a ragdoll this way each step.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (parent == null)
-        {
-            localPosition = position;
-            localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-        }
+        localPosition = LocalPositionOf(position);
+        localRotation = LocalRotationOf(rotation);
         MarkDirty();
     }
+
+    Vector3 LocalPositionOf(Vector3 world) => parent == null ? world : parent.InverseTransformPoint(world);
+
+    Quaternion LocalRotationOf(Quaternion world) =>
+        parent == null ? Quaternion.Normalize(world) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * world);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
