@@ -46,11 +46,8 @@ sealed class GameWindow : IDisposable
     public static GameWindow Launch(X11Pointer pointer, string folder, int frames, string png, ITestOutputHelper output, string lang = "en-US",
         params string[] more)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { typeof(RagflingGame).Assembly.Location, "--data-dir", folder, "--lang", lang, "--frames", frames.ToString(), "--screenshot", png })
-            start.ArgumentList.Add(a);
-        foreach (var a in more) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = pointer.DisplayName;
+        var start = Ragfling.Tests.Hosting.GameProcess.StartInfo(["--data-dir", folder, "--lang", lang, "--frames", frames.ToString(), "--screenshot", png, .. more],
+            env => env["DISPLAY"] = pointer.DisplayName);
         var p = Process.Start(start)!;
         p.OutputDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("stderr: " + e.Data); };

@@ -20,11 +20,9 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
     PixelImage Run(string dataDir, string name)
     {
         string png = WindowTest.TempPng(name);
-        string game = typeof(RagflingGame).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--data-dir", dataDir, "--lang", "en-US", "--frames", Frames.ToString(), "--screenshot", png }) start.ArgumentList.Add(a);
         using var display = TestDisplays.Take()!;
-        start.Environment["DISPLAY"] = display.Name;
+        var start = Ragfling.Tests.Hosting.GameProcess.StartInfo(["--data-dir", dataDir, "--lang", "en-US", "--frames", Frames.ToString(), "--screenshot", png],
+            env => env["DISPLAY"] = display.Name);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
