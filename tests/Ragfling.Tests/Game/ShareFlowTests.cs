@@ -52,7 +52,7 @@ public sealed class ShareFlowTests
     static void UntilClipWritten(GameHarness h)
     {
         bool Done() => h.China().LastClip?.Path == byteDance.instance!.RecordingPath;
-        for (int i = 0; i < 400 && !Done(); i++) { Thread.Sleep(10); h.Step(); }
+        h.StepWhileWaitingFor(Done, 4000);
         Assert.True(Done(), "the recorder reported the stop");
         Assert.True(h.China().LastClip?.Written, "the clip was written: " + h.China().LastClip?.Error);
     }

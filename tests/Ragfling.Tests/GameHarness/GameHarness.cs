@@ -62,6 +62,15 @@ public sealed class GameHarness : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
+    /// <summary>
+    /// Steps a frame every 10 ms of wall-clock time until the condition holds or the milliseconds are up: for work done
+    /// on a worker (a clip being written), which takes its own time however fast the frames run.
+    /// </summary>
+    public void StepWhileWaitingFor(Func<bool> condition, int milliseconds)
+    {
+        for (int i = 0; i < milliseconds / 10 && !condition(); i++) { Thread.Sleep(10); Step(); }
+    }
+
     /// <summary>Steps until the condition holds; fails the test with the message when it does not within the time.</summary>
     public void StepUntil(Func<bool> condition, float maxSeconds, string what)
     {

@@ -129,7 +129,7 @@ public sealed class ChinaAdapterTests
         h.StepSeconds(0.5f);
         string first = adapter.RecordingPath;
         adapter.ScreenRecordStop();
-        for (int i = 0; i < 300 && h.China().LastClip == null; i++) { Thread.Sleep(10); h.Step(); }
+        h.StepWhileWaitingFor(() => h.China().LastClip != null, 3000);
         Assert.Equal(first, h.China().LastClip!.Value.Path);
         adapter.ScreenRecordStop();
         h.Step(2);
@@ -141,8 +141,7 @@ public sealed class ChinaAdapterTests
         Assert.NotEqual(first, second);
         adapter.ScreenRecordStop();
         adapter.DyVideoShare();
-        // The clip is written on a worker, in wall-clock time however fast the frames run.
-        for (int i = 0; i < 500 && h.China().Shares.Count == 0; i++) { Thread.Sleep(10); h.Step(); }
+        h.StepWhileWaitingFor(() => h.China().Shares.Count > 0, 5000);
         Assert.True(h.China().Shares.Count == 1, "the second clip is shared once it is written");
         var share = h.China().Shares[0];
         Assert.Equal([second], share.FilePaths);
