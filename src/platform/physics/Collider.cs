@@ -10,7 +10,7 @@ public abstract class Collider : Component
     bool isTrigger;
     internal int id;
     internal PhysicsBody? body;
-    internal List<RigidBodyShape> shapes = new();
+    internal ColliderShapes shapes = ColliderShapes.None;
     internal bool registered, needsResolve, listed;
     /// <summary>The shapes are off their Jitter body, so a switched-off collider costs the broad phase nothing.</summary>
     internal bool parked, unparkQueued;
@@ -80,8 +80,8 @@ public abstract class Collider : Component
     {
         id = 0;
         body = null;
-        // The cloner has already given the copy a list of its own, filled from the original's.
-        shapes.Clear();
+        // The copy shares the original's list until the physics world gives it one of its own.
+        shapes = ColliderShapes.None;
         registered = needsResolve = listed = warned = parked = unparkQueued = false;
         queryStamp = 0;
     }

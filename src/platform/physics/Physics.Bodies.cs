@@ -24,7 +24,7 @@ public sealed partial class Physics
         if (!rb.registered)
         {
             rb.registered = true;
-            rb.body = new PhysicsBody(rb);
+            rb.body = TakeBody(rb, null);
             if (!rb.listed) { rb.listed = true; rigidbodies.Add(rb); }
             // A new body may own colliders that were static or belonged to an ancestor's body.
             resolveAll = true;
@@ -61,6 +61,9 @@ public sealed partial class Physics
         RemoveJitterBody(pb);
         foreach (var c in pb.Colliders) { c.body = null; c.needsResolve = true; }
         pb.Colliders.Clear();
+        // A destroyed rigidbody lets go of its body, which a later scene's will reuse.
+        rb.body = null;
+        Retire(pb);
         resolveAll = true;
         structureDirty = true;
     }
@@ -74,6 +77,7 @@ public sealed partial class Physics
         }
         c.registered = true;
         c.needsResolve = true;
+        GiveShapeList(c);
         if (!c.listed) { c.listed = true; colliders.Add(c); }
         structureDirty = true;
     }
@@ -102,6 +106,7 @@ public sealed partial class Physics
         c.registered = false;
         listsNeedCompacting = true;
         Detach(c);
+        TakeBackShapeList(c);
         structureDirty = true;
     }
 
@@ -153,7 +158,7 @@ public sealed partial class Physics
             if (owner != null) { c.body = owner.body; owner.body!.Colliders.Add(c); owner.body.Dirty = true; }
             else
             {
-                var sb = new PhysicsBody(c);
+                var sb = TakeBody(null, c);
                 sb.Colliders.Add(c);
                 c.body = sb;
                 staticBodies.Add(sb);
@@ -178,7 +183,9 @@ public sealed partial class Physics
         w = 0;
         for (int r = 0; r < rigidbodies.Count; r++) { var rb = rigidbodies[r]; if (rb.registered) rigidbodies[w++] = rb; else rb.listed = false; }
         rigidbodies.RemoveRange(w, rigidbodies.Count - w);
-        staticBodies.RemoveAll(static sb => sb.Removed);
+        w = 0;
+        for (int r = 0; r < staticBodies.Count; r++) { var sb = staticBodies[r]; if (!sb.Removed) staticBodies[w++] = sb; else Retire(sb); }
+        staticBodies.RemoveRange(w, staticBodies.Count - w);
     }
 
     static Rigidbody? FindOwner(Collider c)

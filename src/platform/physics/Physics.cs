@@ -215,6 +215,7 @@ public sealed partial class Physics : IDisposable
         ClearPairs();
         // Anything kept across the load is rebuilt in the emptied world at the next step.
         world?.Clear();
+        ReuseRetiredBodies();
         discarding = false;
         structureDirty = true;
     }
