@@ -63,6 +63,12 @@ public abstract class Collider : Component
     /// <summary>Resizes a primitive made by <see cref="CreatePrimitive"/> for a new scale.</summary>
     internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
 
+    /// <summary>
+    /// Whether a primitive made by <see cref="CreatePrimitive"/> for another collider of this kind becomes this one's
+    /// by <see cref="ResizePrimitive"/> alone, unturned; a scene load then hands this collider one the last scene left.
+    /// </summary>
+    internal virtual bool ReusesPrimitives => false;
+
     internal virtual Vector3 LocalCenter => Vector3.Zero;
 
     internal void WarnOnce(string message)

@@ -6,7 +6,7 @@ namespace Ragfling.Platform;
 
 /// <summary>
 /// Two of Jitter's own members the broad-phase filter needs to tell its continuous-collision pass from its regular
-/// one and to bound a pair's motion exactly as Jitter's sweep does. Direct calls, no reflection.
+/// one and to bound a pair's motion exactly as Jitter's sweep does, and a shape's id. Direct calls, no reflection.
 /// </summary>
 internal static class JitterInternals
 {
@@ -16,4 +16,10 @@ internal static class JitterInternals
     /// <summary>The radius about its body's origin that encloses the shape as it turns.</summary>
     [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "AngularExtent")]
     public static extern float AngularExtent(World? world, RigidBodyShape shape);
+
+    /// <summary>
+    /// Gives a shape taken up again the next id, as making it anew would have: Jitter orders the two shapes of a pair
+    /// by id, so a reused shape must come after the shapes made before it for a throw to pair, and so roll, the same.
+    /// </summary>
+    public static void Renumber(Shape shape) => Unsafe.AsRef(in shape.ShapeId) = World.RequestId();
 }

@@ -14,6 +14,8 @@ public sealed partial class Physics
     {
         public Collider Collider;
         public RigidBodyShape? Primitive;
+        /// <summary>A shape of the last scene's taken up again, holding <see cref="Primitive"/>.</summary>
+        public ColliderShape? Spare;
         public Vector3 Offset;
         public Quaternion Rotation;
         public float Mass;
@@ -221,6 +223,7 @@ public sealed partial class Physics
     void RemoveShapes(Collider c)
     {
         var jb = c.body?.Jitter;
+        RetireShapes(c);
         foreach (var s in c.shapes)
         {
             shapeOwners.Remove(s.ShapeId);
@@ -247,7 +250,7 @@ public sealed partial class Physics
         var node = pb.Node;
         var rb = pb.Owner;
         bool fresh = pb.Jitter == null;
-        var jb = pb.Jitter ??= w.CreateRigidBody();
+        var jb = pb.Jitter ??= rb == null ? TakeStaticBody(w) : w.CreateRigidBody();
         if (fresh)
         {
             jb.Tag = pb;
@@ -268,11 +271,21 @@ public sealed partial class Physics
             c.builtScale = scale;
             c.relativeRotation = rb == null ? Quaternion.Identity : Quaternion.Normalize(toBody * c.Node.Rotation);
             c.relativePosition = rb == null ? Vector3.Zero : Vector3.Transform(c.Node.Position - bodyPos, toBody);
-            var prim = c.CreatePrimitive(scale, out var alignment);
+            var spare = c.ReusesPrimitives ? TakeSpareShape(c) : null;
+            RigidBodyShape? prim;
+            Quaternion alignment = Quaternion.Identity;
+            if (spare != null)
+            {
+                prim = spare.OriginalShape;
+                JitterInternals.Renumber(prim);
+                c.ResizePrimitive(prim, scale);
+            }
+            else prim = c.CreatePrimitive(scale, out alignment);
             var p = new Placement
             {
                 Collider = c,
                 Primitive = prim,
+                Spare = spare,
                 Offset = c.relativePosition + Vector3.Transform(c.LocalCenter * scale, c.relativeRotation),
                 Rotation = c.relativeRotation * alignment,
             };
@@ -292,7 +305,14 @@ public sealed partial class Physics
         foreach (var p in placements)
         {
             if (p.Primitive == null) continue;
-            var shape = new ColliderShape(p.Collider, p.Primitive, p.Offset - com, PhysicsMath.ToMatrix(p.Rotation));
+            ColliderShape shape;
+            if (p.Spare != null)
+            {
+                shape = p.Spare;
+                JitterInternals.Renumber(shape);
+                shape.Reuse(p.Collider, p.Offset - com, PhysicsMath.ToMatrix(p.Rotation));
+            }
+            else shape = new ColliderShape(p.Collider, p.Primitive, p.Offset - com, PhysicsMath.ToMatrix(p.Rotation));
             if (!BornParked(rb, p.Collider)) jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             p.Collider.shapes.Add(shape);
             shapeOwners[shape.ShapeId] = p.Collider;

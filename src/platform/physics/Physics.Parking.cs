@@ -61,6 +61,7 @@ public sealed partial class Physics
     /// <summary>The Jitter body is gone: its shapes, parked or not, are no longer anyone's.</summary>
     void ForgetShapes(Collider c)
     {
+        RetireShapes(c);
         if (c.parked)
             foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
         c.shapes.Clear();

@@ -57,7 +57,7 @@ public sealed partial class Physics : IDisposable
     public int CcdIterations { get; set; } = 4;
 
     /// <summary>Bodies and static colliders in the world, for tests and the bench.</summary>
-    public int BodyCount => world == null ? 0 : world.RigidBodies.Count - 1;
+    public int BodyCount => world == null ? 0 : world.RigidBodies.Count - 1 - spareStatics.Count;
 
     /// <summary>Jitter's bodies, for the bench to tell a body's first touches from the rest.</summary>
     internal ReadOnlySpan<RigidBody> JitterBodies => world == null ? default : world.RigidBodies.Elements;
@@ -207,15 +207,16 @@ public sealed partial class Physics : IDisposable
         foreach (var j in joints) { j.built = false; j.ignoring = false; j.DropHandles(); }
         foreach (var rb in rigidbodies) rb.body?.Forget();
         foreach (var sb in staticBodies) sb.Forget();
-        foreach (var c in colliders) { c.shapes.Clear(); c.parked = false; }
+        foreach (var c in colliders) { RetireShapes(c); c.shapes.Clear(); c.parked = false; }
         unparking.Clear();
         shapeOwners.Clear();
         ignoredColliders.Clear();
         ignoredBodies.Clear();
         ClearPairs();
         // Anything kept across the load is rebuilt in the emptied world at the next step.
-        world?.Clear();
+        EmptyWorld();
         ReuseRetiredBodies();
+        ReuseRetiredShapes();
         discarding = false;
         structureDirty = true;
     }

@@ -10,6 +10,8 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalCenter => Center;
 
+    internal override bool ReusesPrimitives => true;
+
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Quaternion alignment)
     {
         alignment = Quaternion.Identity;

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Ragfling.Tests.Physics;
 
-/// <summary>The bodies and shape lists a scene load takes back from the scene torn down and gives to the next one's colliders.</summary>
+/// <summary>The bodies, static Jitter bodies, shapes and shape lists a scene load takes back from the scene torn down and gives to the next one's colliders.</summary>
 public sealed class BodyReuseTests
 {
     /// <summary>A scene that leaves its bodies in every state a run does: moving, resting on a static box, ignoring another.</summary>
@@ -52,7 +52,7 @@ public sealed class BodyReuseTests
     }
 
     [Fact]
-    public void A_scene_built_on_the_last_scenes_bodies_and_shape_lists_runs_exactly_as_in_a_new_world()
+    public void A_scene_built_on_the_last_scenes_bodies_shapes_and_shape_lists_runs_exactly_as_in_a_new_world()
     {
         using var fresh = new PhysicsScene();
         fresh.Engine.RegisterScene(1, "drop", BuildDrop);
@@ -68,6 +68,9 @@ public sealed class BodyReuseTests
         s.Engine.FindComponents(oldColliders, includeInactive: true);
         var oldBodies = oldColliders.Select(c => c.body!).ToHashSet();
         var oldLists = oldColliders.Select(c => c.shapes).ToHashSet();
+        var oldStatics = oldColliders.Where(c => c.AttachedRigidbody == null).Select(c => c.body!.Jitter!).ToHashSet();
+        var oldShapes = oldColliders.SelectMany(c => c.shapes).OfType<ColliderShape>().ToHashSet();
+        ulong newestOld = oldShapes.Max(x => x.ShapeId);
         Assert.Equal(4, oldBodies.Count);
 
         s.Engine.LoadScene(1);
@@ -77,7 +80,13 @@ public sealed class BodyReuseTests
         var box = s.Engine.Find("box")!.GetComponent<BoxCollider>()!;
         Assert.True(oldBodies.Contains(ground.body!) && oldBodies.Contains(box.body!), "both new bodies are the old scene's");
         Assert.True(oldLists.Contains(ground.shapes) && oldLists.Contains(box.shapes), "both new colliders hold the old scene's shape lists");
+        Assert.True(oldStatics.Contains(ground.body!.Jitter!), "the new ground stands on a static Jitter body of the old scene's");
+        var shapes = new[] { (ColliderShape)ground.shapes.Single(), (ColliderShape)box.shapes.Single() };
+        Assert.All(shapes, x => Assert.Contains(x, oldShapes));
+        Assert.All(shapes, x => Assert.True(x.ShapeId > newestOld, "a reused shape is numbered after the old scene's, as a new one would be"));
         Assert.Equal(expected, actual);
+        Assert.Equal(fresh.World.BodyCount, s.World.BodyCount);
+        Assert.Equal(fresh.World.ProxyCount, s.World.ProxyCount);
         foreach (var c in oldColliders)
         {
             Assert.Null(c.body);
