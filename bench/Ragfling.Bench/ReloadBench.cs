@@ -22,6 +22,9 @@ public static class ReloadBench
         int runs = quick ? 30 : 100;
         var reloadMs = new List<double>(runs);
         var reloadBytes = new List<double>(runs);
+        // The frame after a reload takes the new scene's first physics step, which builds its bodies and shapes.
+        var nextBytes = new List<double>(runs);
+        bool next = false;
         int playGen1 = 0, playGen2 = 0, frames = 0;
         loads = engine.SceneLoadCount;
         var frame = new Stopwatch();
@@ -34,11 +37,14 @@ public static class ReloadBench
             engine.Frame(1f / 60f);
             frame.Stop();
             frames++;
+            if (next) nextBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            next = false;
             if (engine.SceneLoadCount != loads)
             {
                 loads = engine.SceneLoadCount;
                 reloadMs.Add(frame.Elapsed.TotalMilliseconds);
                 reloadBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                next = true;
                 continue;
             }
             playGen1 += GC.CollectionCount(1) - g1;
@@ -47,10 +53,12 @@ public static class ReloadBench
         double seconds = wall.Elapsed.TotalSeconds;
         var (median, _) = WindowFrameBench.Figures(reloadMs);
         var (bytes, _) = WindowFrameBench.Figures(reloadBytes);
+        var (nextFrameBytes, _) = WindowFrameBench.Figures(nextBytes);
         var c = CultureInfo.InvariantCulture;
         print(string.Create(c, $"reload frame: {median:0.00} ms median over {reloadMs.Count} runs"));
         print(string.Create(c, $"reload frame, worst: {reloadMs.Max():0.00} ms (target 16 ms)"));
         print(string.Create(c, $"reload allocated: {bytes / 1024:0} KB median (target 256 KB)"));
+        print(string.Create(c, $"reload's next frame allocated: {nextFrameBytes / 1024:0} KB median"));
         print(string.Create(c, $"collections during play between reloads: gen1 {playGen1}, gen2 {playGen2} in {frames / 60.0 / 60.0:0.0} minutes of play (target 0)"));
         print(string.Create(c, $"headless autoplay: {frames / 60.0 / seconds:0} x real time (target 100 x)"));
     }
