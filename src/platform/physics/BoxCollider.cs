@@ -39,7 +39,7 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalCenter => Center;
 
-    internal override bool ReusesPrimitives => true;
+    internal override int PrimitiveKind => 0;
 
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Quaternion alignment)
     {

@@ -64,10 +64,11 @@ public abstract class Collider : Component
     internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
 
     /// <summary>
-    /// Whether a primitive made by <see cref="CreatePrimitive"/> for another collider of this kind becomes this one's
-    /// by <see cref="ResizePrimitive"/> alone, unturned; a scene load then hands this collider one the last scene left.
+    /// Colliders of one kind share their primitives' kind, and one made by <see cref="CreatePrimitive"/> for another
+    /// collider of the kind becomes this one's by <see cref="ResizePrimitive"/> alone, unturned: a scene load then hands
+    /// this collider a shape the last scene left. -1 for colliders whose shapes are never reused.
     /// </summary>
-    internal virtual bool ReusesPrimitives => false;
+    internal virtual int PrimitiveKind => -1;
 
     internal virtual Vector3 LocalCenter => Vector3.Zero;
 

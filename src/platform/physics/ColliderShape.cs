@@ -6,7 +6,8 @@ namespace Ragfling.Platform;
 /// <summary>A primitive placed in its body's frame, remembering the collider it stands for so filters and queries can find it.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public Collider Collider { get; private set; }
+    /// <summary>Null once its collider has let it go, while it waits for a collider of a later scene.</summary>
+    public Collider? Collider { get; private set; }
 
     public ColliderShape(Collider collider, RigidBodyShape primitive, in JVector translation, in JMatrix transformation)
         : base(primitive, translation, transformation) => Collider = collider;
@@ -20,5 +21,5 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     /// <summary>A spare shape keeps no collider of the scene it served alive.</summary>
-    public void Release() => Collider = null!;
+    public void Release() => Collider = null;
 }

@@ -271,7 +271,7 @@ public sealed partial class Physics
             c.builtScale = scale;
             c.relativeRotation = rb == null ? Quaternion.Identity : Quaternion.Normalize(toBody * c.Node.Rotation);
             c.relativePosition = rb == null ? Vector3.Zero : Vector3.Transform(c.Node.Position - bodyPos, toBody);
-            var spare = c.ReusesPrimitives ? TakeSpareShape(c) : null;
+            var spare = TakeSpareShape(c);
             RigidBodyShape? prim;
             Quaternion alignment = Quaternion.Identity;
             if (spare != null)

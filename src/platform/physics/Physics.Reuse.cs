@@ -16,9 +16,11 @@ public sealed partial class Physics
     /// </summary>
     readonly Stack<RigidBody> spareStatics = new();
     readonly List<RigidBody> bodyScratch = new();
-    /// <summary>Shapes of the scene being torn down, still on its Jitter bodies until the world is emptied.</summary>
-    readonly List<ColliderShape> retiredShapes = new();
-    readonly Dictionary<Type, Stack<ColliderShape>> spareShapes = new();
+    /// <summary>
+    /// Shapes of scenes torn down, one stack for each kind of primitive. The last scene's are still on its Jitter bodies
+    /// until the world is emptied, so none is taken while a scene is torn down.
+    /// </summary>
+    readonly Stack<ColliderShape>[] spareShapes = [new(), new()];
 
     /// <summary>Bodies ready to be given to colliders and rigidbodies of the scene now built, for tests.</summary>
     internal int SpareBodyCount => spareBodies.Count;
@@ -40,9 +42,8 @@ public sealed partial class Physics
     void EmptyWorld()
     {
         if (world == null) return;
-        var bodies = world.RigidBodies;
         bodyScratch.Clear();
-        for (int i = 0; i < bodies.Count; i++) if (bodies[i] != world.NullBody) bodyScratch.Add(bodies[i]);
+        foreach (var b in world.RigidBodies.Elements) if (b != world.NullBody) bodyScratch.Add(b);
         spareStatics.Clear();
         // The moving bodies go first, taking every contact with them: a static body touches nothing but those. A
         // rigidbody's body is one of them even while switched off, when it is static too.
@@ -88,26 +89,21 @@ public sealed partial class Physics
     /// <summary>While a scene is torn down, the shapes its colliders let go of are kept for the next scene's.</summary>
     void RetireShapes(Collider c)
     {
-        if (!discarding || !c.ReusesPrimitives) return;
+        if (!discarding || c.PrimitiveKind < 0) return;
+        var spares = spareShapes[c.PrimitiveKind];
         foreach (var s in c.shapes)
-            if (s is ColliderShape cs) retiredShapes.Add(cs);
-    }
-
-    /// <summary>The world has been emptied: the retired shapes are on no body and in no contact.</summary>
-    void ReuseRetiredShapes()
-    {
-        foreach (var cs in retiredShapes)
         {
-            // A shape let go of twice, by its collider and by its body, is kept once.
-            if (cs.Collider == null) continue;
-            var type = cs.Collider.GetType();
-            if (!spareShapes.TryGetValue(type, out var stack)) spareShapes[type] = stack = new Stack<ColliderShape>();
+            // A shape is let go of by its collider or its body, or both; it is kept once, holding no collider.
+            if (s is not ColliderShape { Collider: not null } cs) continue;
             cs.Release();
-            stack.Push(cs);
+            spares.Push(cs);
         }
-        retiredShapes.Clear();
     }
 
-    ColliderShape? TakeSpareShape(Collider c) =>
-        spareShapes.TryGetValue(c.GetType(), out var stack) && stack.Count > 0 ? stack.Pop() : null;
+    ColliderShape? TakeSpareShape(Collider c)
+    {
+        if (discarding || c.PrimitiveKind < 0) return null;
+        var spares = spareShapes[c.PrimitiveKind];
+        return spares.Count > 0 ? spares.Pop() : null;
+    }
 }

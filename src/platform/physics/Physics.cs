@@ -216,7 +216,6 @@ public sealed partial class Physics : IDisposable
         // Anything kept across the load is rebuilt in the emptied world at the next step.
         EmptyWorld();
         ReuseRetiredBodies();
-        ReuseRetiredShapes();
         discarding = false;
         structureDirty = true;
     }

@@ -10,7 +10,7 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalCenter => Center;
 
-    internal override bool ReusesPrimitives => true;
+    internal override int PrimitiveKind => 1;
 
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Quaternion alignment)
     {
