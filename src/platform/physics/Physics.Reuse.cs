@@ -22,9 +22,6 @@ public sealed partial class Physics
     /// </summary>
     readonly Stack<ColliderShape>[] spareShapes = [new(), new()];
 
-    /// <summary>Bodies ready to be given to colliders and rigidbodies of the scene now built, for tests.</summary>
-    internal int SpareBodyCount => spareBodies.Count;
-
     PhysicsBody TakeBody(Rigidbody? owner, Collider? staticCollider)
     {
         if (spareBodies.Count == 0) return owner != null ? new PhysicsBody(owner) : new PhysicsBody(staticCollider!);
