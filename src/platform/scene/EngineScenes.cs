@@ -66,7 +66,8 @@ public sealed partial class Engine
 
     /// <summary>
     /// The call lists drop a destroyed component only when they next run; the old scene's go now, so the collection
-    /// below frees them and a component reused by a later load is never listed twice.
+    /// below frees them and a component reused by a later load is never listed twice. Cancelled delayed calls and
+    /// ended routines go too: they still name their owners, and through them the whole old scene.
     /// </summary>
     void DropDestroyedFromCallLists()
     {
@@ -74,6 +75,8 @@ public sealed partial class Engine
         Compact(fixedUpdaters);
         Compact(lateUpdaters);
         DropDestroyedStarts();
+        Invoker.DropCancelled();
+        Routines.DropDone();
     }
 
     sealed record SceneDefinition(string Name, Action<Engine> Build);

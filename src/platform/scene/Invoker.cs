@@ -49,6 +49,9 @@ internal sealed class Invoker
         return false;
     }
 
+    /// <summary>Forgets the cancelled calls; a scene load calls it so the old scene's owners are not kept alive.</summary>
+    public void DropCancelled() => calls.RemoveAll(static c => c.Cancelled);
+
     public void Run()
     {
         double now = engine.Time.TimeAsDouble;

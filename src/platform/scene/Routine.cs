@@ -49,6 +49,9 @@ internal sealed class RoutineRunner
         foreach (var r in running) if (r.Owner == owner) r.IsDone = true;
     }
 
+    /// <summary>Forgets the routines that ended; a scene load calls it so the old scene's are not kept alive.</summary>
+    public void DropDone() => running.RemoveAll(static r => r.IsDone);
+
     public void Run()
     {
         int n = running.Count;
