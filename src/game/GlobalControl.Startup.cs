@@ -73,7 +73,7 @@ public sealed partial class GlobalControl
 
         if (explosion != null)
         {
-            bombExplosion = Engine.Instantiate(explosion, Vector3.Zero, Quaternion.Identity).GetComponent<Explosion>();
+            bombExplosion = publishedExplosion = Engine.Instantiate(explosion, Vector3.Zero, Quaternion.Identity).GetComponent<Explosion>();
             jetpackExplosion = Engine.Instantiate(explosion, Vector3.Zero, Quaternion.Identity).GetComponent<Explosion>();
         }
 
