@@ -16,9 +16,10 @@ public sealed class Text : Graphic
     internal int Version;
     public Text() { RaycastTarget = false; }
 
-    // Tags are read once per text; a new colour or weight only restyles the pieces already cut.
-    List<Tags.Piece> pieces = new();
-    List<TextRun> runs = new();
+    // Tags are read once per text; a new colour or weight only restyles the pieces already cut. The lists come with
+    // the first drawing: a scene has hundreds of labels, many never shown, and headless none are drawn.
+    List<Tags.Piece>? pieces;
+    List<TextRun>? runs;
     int piecesVersion = -1;
     bool piecesRich;
     Color runsColor;
@@ -29,6 +30,8 @@ public sealed class Text : Graphic
     {
         get
         {
+            pieces ??= new List<Tags.Piece>();
+            runs ??= new List<TextRun>();
             if (piecesVersion != Version || piecesRich != RichText)
             {
                 pieces.Clear();
@@ -58,8 +61,8 @@ public sealed class Text : Graphic
     protected internal override void OnCloned()
     {
         base.OnCloned();
-        pieces = new List<Tags.Piece>();
-        runs = new List<TextRun>();
+        pieces = null;
+        runs = null;
         piecesVersion = -1;
         runsValid = false;
     }
