@@ -46,7 +46,9 @@ public static class Phrasebook
         spareLabels = null;
         try
         {
-            foreach (var root in roots) root.GetComponentsInChildren(labels, true);
+            // Labels are drawn only under a canvas, and the game scene's canvases are roots: the course's thousands of
+            // nodes beside them hold none, and walking them cost more than the labels did.
+            foreach (var root in roots) if (root.GetComponent<Canvas>() != null) root.GetComponentsInChildren(labels, true);
             foreach (var t in labels)
             {
                 if (t.Node.GetComponent<localisation>() != null || !Pairs.TryGetValue(t.Value, out var pair)) continue;
