@@ -25,6 +25,9 @@ public static class ReloadBench
         // The frame after a reload takes the new scene's first physics step, which builds its bodies and shapes.
         var nextBytes = new List<double>(runs);
         bool next = false;
+        var teardownMs = new List<double>(runs);
+        var collectionMs = new List<double>(runs);
+        var buildMs = new List<double>(runs);
         int playGen1 = 0, playGen2 = 0, frames = 0;
         loads = engine.SceneLoadCount;
         var frame = new Stopwatch();
@@ -45,6 +48,10 @@ public static class ReloadBench
                 reloadMs.Add(frame.Elapsed.TotalMilliseconds);
                 reloadBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 next = true;
+                var stages = engine.LastLoadTimes;
+                teardownMs.Add(stages.Teardown.TotalMilliseconds);
+                collectionMs.Add(stages.Collection.TotalMilliseconds);
+                buildMs.Add(stages.Build.TotalMilliseconds);
                 continue;
             }
             playGen1 += GC.CollectionCount(1) - g1;
@@ -57,6 +64,9 @@ public static class ReloadBench
         var c = CultureInfo.InvariantCulture;
         print(string.Create(c, $"reload frame: {median:0.00} ms median over {reloadMs.Count} runs"));
         print(string.Create(c, $"reload frame, worst: {reloadMs.Max():0.00} ms (target 16 ms)"));
+        print(string.Create(c, $"reload teardown: {WindowFrameBench.Figures(teardownMs).Median:0.00} ms median"));
+        print(string.Create(c, $"reload collection: {WindowFrameBench.Figures(collectionMs).Median:0.00} ms median"));
+        print(string.Create(c, $"reload build: {WindowFrameBench.Figures(buildMs).Median:0.00} ms median"));
         print(string.Create(c, $"reload allocated: {bytes / 1024:0} KB median (target 256 KB)"));
         print(string.Create(c, $"reload's next frame allocated: {nextFrameBytes / 1024:0} KB median"));
         print(string.Create(c, $"collections during play between reloads: gen1 {playGen1}, gen2 {playGen2} in {frames / 60.0 / 60.0:0.0} minutes of play (target 0)"));

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ragfling.Platform;
 
 public sealed partial class Engine
@@ -11,6 +13,8 @@ public sealed partial class Engine
     /// <summary>Counts scene loads; tests wait on it.</summary>
     public int SceneLoadCount { get; private set; }
     public event Action<int>? SceneLoaded;
+    /// <summary>What the last load's stages took, for the bench.</summary>
+    public SceneLoadTimes LastLoadTimes { get; private set; }
 
     public void RegisterScene(int buildIndex, string name, Action<Engine> build) => scenes[buildIndex] = new SceneDefinition(name, build);
 
@@ -30,6 +34,7 @@ public sealed partial class Engine
         pendingScene = -1;
         var def = scenes[index];
 
+        long started = Stopwatch.GetTimestamp();
         // Tear down everything not kept across loads, with its disable and destroy calls.
         Recycler.BeginTeardown();
         Physics.EmptyWorldAfterTeardown();
@@ -52,7 +57,9 @@ public sealed partial class Engine
         // The old scene is garbage from here on, and most of it is still in the youngest generation. Collecting that
         // now, in the frame that stalls for the load anyway, frees it for the price of the little that survives, and
         // leaves the run that follows enough room that play collects nothing before the next load.
+        long tornDown = Stopwatch.GetTimestamp();
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        long collected = Stopwatch.GetTimestamp();
 
         ActiveScene = index;
         SceneLoadCount++;
@@ -61,6 +68,8 @@ public sealed partial class Engine
             try { def.Build(this); }
             catch (Exception e) { Log.Error($"building scene '{def.Name}' failed: {e}"); throw; }
         }
+        LastLoadTimes = new SceneLoadTimes(Stopwatch.GetElapsedTime(started, tornDown), Stopwatch.GetElapsedTime(tornDown, collected),
+            Stopwatch.GetElapsedTime(collected));
         SceneLoaded?.Invoke(index);
     }
 
