@@ -17,7 +17,12 @@ internal sealed class SceneRecycler
     /// their destruction. The game's own components are never reused: their stale references are the game's. Nor are
     /// colliders: the physics world's pooled contacts must be seen to let an old scene's colliders go.
     /// </summary>
-    static readonly HashSet<Type> Recyclable = [typeof(RectTransform), typeof(MeshRenderer), typeof(Image), typeof(Text)];
+    static bool Recyclable(Component c)
+    {
+        // Four comparisons of the exact type, asked of each of the scene's thousands of components at every teardown.
+        var t = c.GetType();
+        return t == typeof(RectTransform) || t == typeof(MeshRenderer) || t == typeof(Image) || t == typeof(Text);
+    }
 
     readonly Stack<Node> readyNodes = new();
     readonly List<Node> waitingNodes = new();
@@ -30,11 +35,17 @@ internal sealed class SceneRecycler
     {
         foreach (var n in waitingNodes) readyNodes.Push(n);
         waitingNodes.Clear();
+        Type? type = null;
+        Stack<Component>? stack = null;
         foreach (var c in waitingComponents)
         {
-            var type = c.GetType();
-            if (!readyComponents.TryGetValue(type, out var stack)) readyComponents[type] = stack = new Stack<Component>();
-            stack.Push(c);
+            // Components of a kind come in runs (a panel's images, a course's renderers), so the stack is looked up per run.
+            if (c.GetType() != type)
+            {
+                type = c.GetType();
+                if (!readyComponents.TryGetValue(type, out stack)) readyComponents[type] = stack = new Stack<Component>();
+            }
+            stack!.Push(c);
         }
         waitingComponents.Clear();
         collecting = true;
@@ -48,10 +59,13 @@ internal sealed class SceneRecycler
     {
         collecting = false;
         foreach (var n in waitingNodes) n.ReleaseContents();
+        Type? type = null;
+        Action<Component>? renew = null;
         foreach (var c in waitingComponents)
         {
             var owner = c.node;
-            Renew(c.GetType())(c);
+            if (c.GetType() != type) renew = Renew(type = c.GetType());
+            renew!(c);
             c.node = owner;
             c.destroyed = true;
         }
@@ -62,7 +76,7 @@ internal sealed class SceneRecycler
         if (!collecting) return;
         waitingNodes.Add(n);
         foreach (var c in n.components)
-            if (Recyclable.Contains(c.GetType())) waitingComponents.Add(c);
+            if (Recyclable(c)) waitingComponents.Add(c);
     }
 
     public Node? TakeNode()
