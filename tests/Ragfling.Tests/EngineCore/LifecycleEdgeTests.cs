@@ -39,6 +39,42 @@ public class LifecycleEdgeTests
         protected override void OnApplicationQuit() => Quits++;
     }
 
+    /// <summary>Waits on a repeating delayed call and a routine that never end by themselves.</summary>
+    sealed class Waiter : Component
+    {
+        public readonly byte[] Ballast = new byte[1 << 16];
+        protected override void Start()
+        {
+            InvokeRepeating(nameof(Tick), 5f, 5f);
+            StartCoroutine(Forever());
+        }
+        void Tick() { }
+        System.Collections.IEnumerator Forever() { while (true) yield return new WaitForSeconds(10f); }
+    }
+
+    [Fact]
+    public void A_scene_load_has_let_go_of_the_old_scene_by_the_time_it_builds_the_new_one_though_it_had_calls_and_routines_waiting()
+    {
+        var e = new Engine(new EngineOptions { Headless = true });
+        using var host = new HeadlessHost(e);
+        WeakReference? old = null;
+        var aliveAtBuild = new List<bool>();
+        e.RegisterScene(0, "s", en =>
+        {
+            if (old != null)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                aliveAtBuild.Add(old.IsAlive);
+            }
+            old = new WeakReference(en.CreateNode("waiter").AddComponent<Waiter>());
+        });
+        e.LoadScene(0);
+        for (int i = 0; i < 2; i++) { host.Step(3); e.ReloadActiveScene(); }
+        Assert.Equal(new[] { false, false }, aliveAtBuild);
+    }
+
     [Fact]
     public void A_child_and_its_parent_destroyed_in_one_frame_get_one_destroy_call_each()
     {

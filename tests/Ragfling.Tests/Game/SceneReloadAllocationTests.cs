@@ -1,3 +1,4 @@
+using Ragfling.Platform;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -44,4 +45,36 @@ public sealed class SceneReloadAllocationTests(ITestOutputHelper output)
         h.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - steady);
     }
+
+    /// <summary>
+    /// The load's collection runs between the teardown and the build, and frees the old scene only if nothing long-lived
+    /// (the ad coordinator, the class-wide values, the engine's queues) still points into it; what it keeps is promoted
+    /// and paid for again and again.
+    /// </summary>
+    [Fact]
+    public void A_reload_has_let_go_of_the_old_scene_when_it_builds_the_new_one()
+    {
+        using var h = GameKit.Boot();
+        h.Step(30);
+        var engine = h.Engine;
+        var old = OldScene(h);
+        bool[]? aliveAtBuild = null;
+        var options = new GameOptions { SkipStartup = true };
+        engine.RegisterScene(RagflingGame.GameScene, "Game", e =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            aliveAtBuild = old.Select(w => w.IsAlive).ToArray();
+            GameSceneBuilder.Build(e, options);
+        });
+        engine.ReloadActiveScene();
+        Assert.Equal(new[] { false, false, false }, aliveAtBuild);
+        Assert.Same(h.Controller, advert.instance!.gcScript);
+        Assert.Same(h.Controller.character, GlobalControl.characterStatic);
+    }
+
+    /// <summary>Weak references to the scene's controller, character and crate explosion, made where no local outlives them.</summary>
+    static WeakReference[] OldScene(GameHarness h) =>
+        [new(h.Controller), new(h.Controller.character), new(GlobalControl.bombExplosion)];
 }
