@@ -118,7 +118,7 @@ public sealed class Node
         Vector2 onScreen = rect != null ? rect.LocalToScreenPoint(Vector2.Zero) : default;
         if (parent != null) parent.children.Remove(this); else Engine.RemoveRoot(this);
         parent = newParent;
-        if (parent != null) parent.children.Add(this); else Engine.AddRoot(this);
+        if (parent != null) AddEmptyingOld(parent.children, this); else Engine.AddRoot(this);
         if (worldPositionStays)
         {
             if (parent == null) { localPosition = wp; localRotation = wr; localScale = ws; }
@@ -139,7 +139,7 @@ public sealed class Node
     public void SetAsLastSibling()
     {
         if (parent == null) return;
-        parent.children.Remove(this); parent.children.Add(this);
+        parent.children.Remove(this); AddEmptyingOld(parent.children, this);
     }
 
     public Node? Find(string name)
@@ -219,7 +219,7 @@ public sealed class Node
     {
         if (destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.node = this;
-        components.Add(c);
+        AddEmptyingOld(components, c);
         Engine.Lifecycle.Added(c);
     }
 
@@ -272,6 +272,32 @@ public sealed class Node
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
+
+    /// <summary>
+    /// Adds to a node's list, emptying the list's old array when it has to grow. A list lets go of a full array still
+    /// holding what it held; on a node reused across loads that array is as old as the node, and it would keep this
+    /// scene's components alive through the next load's collection, and the next scene's after them.
+    /// </summary>
+    internal static void AddEmptyingOld<T>(List<T> list, T item) where T : class
+    {
+        int n = list.Count;
+        if (n > 0 && n == list.Capacity)
+        {
+            var held = GrowScratch<T>.Take(n);
+            list.CopyTo(held);
+            list.Clear();
+            list.Capacity = 2 * n;
+            for (int i = 0; i < n; i++) list.Add(held[i]);
+            Array.Clear(held, 0, n);
+        }
+        list.Add(item);
+    }
+
+    static class GrowScratch<T>
+    {
+        [ThreadStatic] static T[]? held;
+        public static T[] Take(int n) => held != null && held.Length >= n ? held : held = new T[Math.Max(n, 16)];
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }

@@ -52,7 +52,7 @@ internal static class NodeCloner
             var cc = engine.Recycler.Copy(c);
             cc.awoken = cc.started = cc.enabledState = cc.destroyed = cc.queued = cc.startDue = false;
             cc.node = n;
-            n.components.Add(cc);
+            Node.AddEmptyingOld(n.components, cc);
             map[c] = cc;
             engine.Lifecycle.Added(cc);
         }
