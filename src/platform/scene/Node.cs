@@ -60,6 +60,8 @@ public sealed class Node
     /// <summary>Lets go of what a torn-down node held, so the old scene can be collected while the node waits for reuse.</summary>
     internal void ReleaseContents()
     {
+        // A name made for the scene (a level's, a page's) would otherwise outlive it in an older generation.
+        Name = "";
         parent = null;
         children.Clear();
         components.Clear();
