@@ -56,9 +56,13 @@ public sealed partial class Engine
         fixedAccumulator = 0;
         // The old scene is garbage from here on, and most of it is still in the youngest generation. Collecting that
         // now, in the frame that stalls for the load anyway, frees it for the price of the little that survives, and
-        // leaves the run that follows enough room that play collects nothing before the next load.
+        // leaves the run that follows enough room that play collects nothing before the next load. While the recycler
+        // is still making its stock, what it keeps is long-lived: a full collection then moves it, and the first loads'
+        // garbage beside it, to the oldest generation at once, instead of load after load of promotions carrying it up
+        // with each load's collection paying for it.
         long tornDown = Stopwatch.GetTimestamp();
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        if (Recycler.StockGrew) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        else GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         long collected = Stopwatch.GetTimestamp();
 
         ActiveScene = index;

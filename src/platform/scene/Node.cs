@@ -19,6 +19,8 @@ public sealed class Node
     internal bool destroyed;
     internal bool keepAcrossLoads;
     internal bool everActive;
+    /// <summary>Made new for a scene rather than taken from the recycler, until a scene load tears it down.</summary>
+    internal bool madeNew;
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
@@ -43,7 +45,7 @@ public sealed class Node
     internal static Node Create(Engine engine, string name, Node? parent)
     {
         var n = engine.Recycler.TakeNode();
-        if (n == null) return new Node(engine, name, parent);
+        if (n == null) return new Node(engine, name, parent) { madeNew = true };
         n.Name = name;
         n.Enter(parent);
         return n;

@@ -29,6 +29,13 @@ internal sealed class SceneRecycler
     readonly Dictionary<Type, Stack<Component>> readyComponents = new();
     readonly List<Component> waitingComponents = new();
     bool collecting;
+    int stockAdded;
+
+    /// <summary>
+    /// Whether many of the nodes just torn down were made new rather than reused (the first loads, before the
+    /// recycler has stock for a whole scene): then much of what the recycler keeps from now on is new.
+    /// </summary>
+    public bool StockGrew { get; private set; }
 
     /// <summary>What the load before this one tore down becomes reusable; what is torn down from now on waits a load.</summary>
     public void BeginTeardown()
@@ -58,6 +65,8 @@ internal sealed class SceneRecycler
     public void EndTeardown()
     {
         collecting = false;
+        StockGrew = stockAdded * 10 > waitingNodes.Count;
+        stockAdded = 0;
         foreach (var n in waitingNodes) n.ReleaseContents();
         Type? type = null;
         Action<Component>? renew = null;
@@ -75,10 +84,12 @@ internal sealed class SceneRecycler
     {
         if (!collecting) return;
         waitingNodes.Add(n);
+        if (n.madeNew) { stockAdded++; n.madeNew = false; }
         foreach (var c in n.components)
             if (Recyclable(c)) waitingComponents.Add(c);
     }
 
+    /// <summary>A torn-down node made new again; null when there is none, and the caller makes one.</summary>
     public Node? TakeNode()
     {
         if (readyNodes.Count == 0) return null;
