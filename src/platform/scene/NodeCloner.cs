@@ -66,6 +66,8 @@ internal static class NodeCloner
             var v = f.GetValue(c);
             if (v == null) continue;
             if (v is Node or Component) { if (map.TryGetValue(v, out var m)) f.SetValue(c, m); continue; }
+            // An empty array holds nothing to keep apart, and a scene's copies made hundreds of them.
+            if (v is Array { Length: 0 }) continue;
             if (v is Array arr && IsRefElement(arr.GetType().GetElementType()!))
             {
                 var copy = (Array)arr.Clone();
