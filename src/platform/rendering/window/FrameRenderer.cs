@@ -9,17 +9,20 @@ internal sealed class FrameRenderer : IDisposable
     public readonly SceneRenderer Scene;
     public readonly UiRenderer Ui;
     readonly OverlayDrawer overlay = new();
+    public readonly RenderWarmup Warmup;
 
     public FrameRenderer(Engine engine)
     {
         this.engine = engine;
         Scene = new SceneRenderer(engine);
         Ui = new UiRenderer(engine);
+        Warmup = new RenderWarmup(engine, Scene, Ui);
     }
 
     public void Draw(int width, int height)
     {
         var services = engine.Services;
+        Warmup.Run(width, height);
         Ui.Prepare(overlay, services);
         Scene.Draw(width, height);
         Rlgl.DisableBackfaceCulling();
@@ -31,6 +34,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Warmup.Dispose();
         Ui.Dispose();
         Scene.Dispose();
     }

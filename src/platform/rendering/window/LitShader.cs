@@ -17,6 +17,21 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly bool Ok;
     public readonly MeshPass? Pass;
 
+    /// <summary>Ways a material is blended: each one is a draw state of its own to the driver.</summary>
+    public const int BlendClasses = 3;
+    /// <summary>The blend classes drawn once into each kind of target (index: class, then 0 window, 1 picture).</summary>
+    readonly bool[] warmed = new bool[BlendClasses * 2];
+
+    public static int BlendClass(MaterialKind kind) => kind switch
+    {
+        MaterialKind.Transparent => 1,
+        MaterialKind.Additive => 2,
+        _ => 0,
+    };
+
+    public bool IsWarmed(int blendClass, bool picture) => warmed[blendClass * 2 + (picture ? 1 : 0)];
+    public void MarkWarmed(int blendClass, bool picture) => warmed[blendClass * 2 + (picture ? 1 : 0)] = true;
+
     public LitShader(bool ripple)
     {
         shader = Raylib.LoadShaderFromMemory(ripple ? ShaderSources.LitVsRipple : ShaderSources.LitVs, ShaderSources.LitFs);

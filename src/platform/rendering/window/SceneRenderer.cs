@@ -11,7 +11,7 @@ namespace Ragfling.Platform;
 /// draw distance culls what lies beyond it. The camera's own projection keeps the left-handed picture (+x on the right),
 /// which makes triangles that face the camera arrive clockwise, so GL's front faces are the ones culled.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>How far "_DeformOffset" ripples a flame along its normals, in mesh units.</summary>
     const float FlameRipple = 0.04f;
@@ -41,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D dot;
     Material? lastMaterial;
     int sweepAtFrame = -1, frame, sceneLoads = -1;
+
+    /// <summary>The pass draws a camera's picture into a render texture, not the window.</summary>
+    bool drawingPicture;
 
     public int UploadedMeshes => meshes.Count;
     public int DrawnRenderers { get; private set; }
@@ -101,7 +104,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(GpuMeshes.ToRl(cam.ClearColor));
+                drawingPicture = true;
                 DrawCamera(cam);
+                drawingPicture = false;
                 Raylib.EndTextureMode();
             }
 
@@ -308,6 +313,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var wanted = ripples ? rippling : plain;
         if (wanted != current) { current = wanted; current.Pass!.Rebind(); }
+        int blend = LitShader.BlendClass(m?.Kind ?? MaterialKind.Lit);
+        if (!current.IsWarmed(blend, drawingPicture)) DrawnUnwarmed(blend);
         current.SetMaterial(tint, emission, unlit, additive, deform);
     }
 

@@ -101,6 +101,30 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws one mesh into the map as <see cref="Render"/> draws casters, leaving GL as it does, so the driver has the
+    /// depth pass ready before the first frame with shadows; false when this preset draws none.
+    /// </summary>
+    public bool Warm(QualityPreset preset, in RL.Mesh mesh, int screenWidth, int screenHeight)
+    {
+        if (preset.ShadowMapSize <= 0 || !shaderOk || failed) return false;
+        if (!Ensure(preset.ShadowMapSize)) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+        ViewMatrices.Begin(Matrix4x4.Identity, Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        pass!.Begin(Matrix4x4.Identity, Matrix4x4.Identity);
+        pass.Draw(mesh, Matrix4x4.Identity);
+        pass.End();
+        ViewMatrices.End();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        Rlgl.EnableBackfaceCulling();
+        return true;
+    }
+
     /// <summary>Whether a caster's bounding sphere reaches the box the map covers.</summary>
     static bool Inside(Bounds b, Matrix4x4 model, Matrix4x4 view, float cx, float cy, float half, float near, float far)
     {

@@ -75,6 +75,42 @@ internal sealed class UiRenderer : IDisposable
         Clip(false, default);
     }
 
+    /// <summary>Shapes, plain and clipped, then raylib's batch with each texture the UI samples: fonts, the default font, the shapes texture, pictures.</summary>
+    internal int WarmStepCount => 2 + Fonts.FontCount + 4;
+
+    /// <summary>
+    /// One UI draw state with a nearly clear two-pixel quad, for the warm-up; the frame's clear covers it. Pictures
+    /// come in both kinds of size because a software renderer tells power-of-two textures apart.
+    /// </summary>
+    internal void WarmStep(int step, Texture2D powerOfTwoPicture, Texture2D otherPicture)
+    {
+        var faint = new Color(1f, 1f, 1f, 1f / 255f);
+        Rlgl.DisableBackfaceCulling();
+        if (step < 2)
+        {
+            if (step == 1) Raylib.BeginScissorMode(0, 0, 2, 2);
+            shapes.Draw(new RectangleF(0, 0, 2, 2), SpriteShape.Box, 0f, 0, 1f, faint, 0f);
+            shapes.End();
+            if (step == 1) { Rlgl.DrawRenderBatchActive(); Raylib.EndScissorMode(); }
+        }
+        else
+        {
+            int i = step - 2, fonts = Fonts.FontCount;
+            uint texture = i < fonts ? Fonts[i].Texture.Id : (i - fonts) switch
+            {
+                0 => Raylib.GetFontDefault().Texture.Id,
+                1 => Raylib.GetShapesTexture().Id,
+                2 => powerOfTwoPicture.Id,
+                _ => otherPicture.Id,
+            };
+            Rlgl.SetTexture(texture);
+            QuadBatch.Quad(0, 0, 2, 2, 0, 0, 1, 1, QuadBatch.ToRl(faint), System.Numerics.Vector2.One, 1f, 0f);
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
     bool clipping;
     RectangleF clipRect;
 
