@@ -6,6 +6,7 @@ public static partial class AudioSynth
     readonly record struct ClipKey(string Kind, string Name, float A, float B, float C, float D, int I, int J);
 
     static readonly Dictionary<ClipKey, AudioClip> cache = new();
+    static readonly HashSet<AudioClip> kept = new();
     static readonly Lock gate = new();
     [ThreadStatic] static bool bypass;
 
@@ -15,7 +16,35 @@ public static partial class AudioSynth
         if (bypass) return make(key);
         lock (gate) if (cache.TryGetValue(key, out var clip)) return clip;
         var made = make(key);
-        lock (gate) return cache.TryAdd(key, made) ? made : cache[key];
+        lock (gate)
+        {
+            if (!cache.TryAdd(key, made)) return cache[key];
+            kept.Add(made);
+            return made;
+        }
+    }
+
+    /// <summary>
+    /// Counts a clip made elsewhere once per process among the kept ones, so its samples stay uploaded across scene
+    /// loads and a scene load uploads it before it is first played.
+    /// </summary>
+    public static AudioClip Keep(AudioClip clip)
+    {
+        lock (gate) kept.Add(clip);
+        return clip;
+    }
+
+    /// <summary>The clip is one of the process's synthesised clips, which every later scene asks for again.</summary>
+    internal static bool IsKept(AudioClip clip)
+    {
+        lock (gate) return kept.Contains(clip);
+    }
+
+    /// <summary>Every clip synthesised so far.</summary>
+    internal static void KeptClips(List<AudioClip> into)
+    {
+        into.Clear();
+        lock (gate) foreach (var c in kept) into.Add(c);
     }
 
     /// <summary>Runs generators past the cache, so tests can compare a fresh synthesis with the kept one.</summary>

@@ -20,7 +20,11 @@ public sealed unsafe class AudioSystem : IDisposable
     float masterVolume = 1f;
     bool deviceTried, deviceOpen;
 
-    internal AudioSystem(Engine engine) => this.engine = engine;
+    internal AudioSystem(Engine engine)
+    {
+        this.engine = engine;
+        engine.SceneLoaded += _ => UploadKeptClips();
+    }
 
     /// <summary>Opens the shared device; tests replace it to play a machine without a sound card.</summary>
     internal Func<bool> OpenDevice = AudioDevice.Acquire;
@@ -106,14 +110,29 @@ public sealed unsafe class AudioSystem : IDisposable
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
     }
 
-    /// <summary>After a scene load: forgets the old scene's sources and frees the samples nobody plays any more.</summary>
+    /// <summary>
+    /// After a scene load: forgets the old scene's sources and frees the samples nobody plays any more, except those of
+    /// synthesised clips, which the next scene plays again: uploading one costs the frame that first plays it.
+    /// </summary>
     internal void ResetScene()
     {
         Update(0f);
         if (!deviceOpen) { clips.Clear(); return; }
         scratchClips.Clear();
-        foreach (var pair in clips) if (pair.Value.Users == 0) scratchClips.Add(pair.Key);
+        foreach (var pair in clips) if (pair.Value.Users == 0 && !AudioSynth.IsKept(pair.Key)) scratchClips.Add(pair.Key);
         foreach (var clip in scratchClips) { clips[clip].Unload(); clips.Remove(clip); }
+        scratchClips.Clear();
+    }
+
+    /// <summary>
+    /// Uploads the synthesised clips a scene's build has just made, in the load's frame, so a jump, a crate or a coin
+    /// first heard mid-run costs nothing there.
+    /// </summary>
+    void UploadKeptClips()
+    {
+        if (!deviceOpen) return;
+        AudioSynth.KeptClips(scratchClips);
+        foreach (var clip in scratchClips) Voices(clip);
         scratchClips.Clear();
     }
 

@@ -87,6 +87,8 @@ public sealed class DesktopHost : IDisposable
             Engine.Clipboard = new RaylibClipboard();
             if (Engine.Services.Haptics is SandboxHaptics haptics) haptics.Rumble = RumbleGamepad;
             Renderer = new FrameRenderer(Engine);
+            // Opening the sound device takes several milliseconds: at start-up, not in the frame that first plays a sound.
+            Engine.Audio.EnsureDevice();
             Engine.HasWindow = true;
             if (Options.FrameLogPath != null) frameLog = FrameLog.Open(Options.FrameLogPath);
             Loop();

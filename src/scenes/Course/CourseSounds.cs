@@ -29,7 +29,7 @@ public static class CourseSounds
             double env = System.Math.Exp(-t * 5) * System.Math.Min(1, i / 40.0);
             s[i] = (short)System.Math.Clamp((low * 1.6 * env + thump * 0.7) * 32767 * 0.8, -32767, 32767);
         }
-        return new AudioClip("boom", s, Rate);
+        return AudioSynth.Keep(new AudioClip("boom", s, Rate));
     }
 
     static AudioClip MakeLevelUp()
@@ -52,6 +52,6 @@ public static class CourseSounds
             }
             at += len;
         }
-        return new AudioClip("level up", s, Rate);
+        return AudioSynth.Keep(new AudioClip("level up", s, Rate));
     }
 }
