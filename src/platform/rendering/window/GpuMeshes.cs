@@ -46,6 +46,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return e.Usable;
     }
 
+    /// <summary>The mesh has an up-to-date copy (or is known to have nothing drawable).</summary>
+    public bool IsCurrent(Mesh mesh) => entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version;
+
     /// <summary>Starts a new scene's draws and releases the copies the last scene did not draw.</summary>
     public void SceneLoaded()
     {

@@ -41,6 +41,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     readonly Texture2D dot;
     Material? lastMaterial;
     int sweepAtFrame = -1, frame, sceneLoads = -1;
+    /// <summary>A mesh out of view was uploaded ahead this frame; one a frame keeps the cost out of sight.</summary>
+    bool uploadedAhead;
 
     /// <summary>The pass draws a camera's picture into a render texture, not the window.</summary>
     bool drawingPicture;
@@ -89,6 +91,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         frame++;
+        uploadedAhead = false;
         Offscreen.BeginFrame();
         if (engine.SceneLoadCount != sceneLoads) { sceneLoads = engine.SceneLoadCount; sweepAtFrame = frame + 1; meshes.SceneLoaded(); }
         else if (frame == sweepAtFrame) Offscreen.ReleaseUnused();
@@ -201,7 +204,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var mesh = r.DrawMesh;
             if (mesh == null || !cam.Sees(r.Node.Layer)) continue;
             Matrix4x4 model = r.Node.WorldMatrix;
-            if (!frustum.Sees(mesh.Bounds, model, out float depth)) continue;
+            if (!frustum.Sees(mesh.Bounds, model, out float depth))
+            {
+                // The course places gates, crates and trampolines ahead of the flight: their meshes go up before they come into view.
+                if (!uploadedAhead && !meshes.IsCurrent(mesh)) { meshes.TryGet(mesh, out _); uploadedAhead = true; }
+                continue;
+            }
             var kind = r.DrawMaterial?.Kind ?? MaterialKind.Lit;
             if (kind is MaterialKind.Transparent or MaterialKind.Additive) { AddBlended(r, depth); continue; }
             DrawRenderer(r, mesh, model);
