@@ -47,6 +47,36 @@ internal sealed unsafe class WindowFrameGrabber : IDisposable
         clip.Submit(frame);
     }
 
+    /// <summary>
+    /// Runs a grab's copy, scaled draw and read-back once between two tiny textures, so the first frame of a recorded
+    /// run does not compile the software renderer's shaders for them.
+    /// </summary>
+    public void Warm()
+    {
+        RenderTexture2D a = default, b = default;
+        try
+        {
+            if (!Ensure(ref a, 6, 6) || !Ensure(ref b, 4, 4)) return;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, a.Id);
+            BlitFramebuffer(0, 0, 6, 6, 0, 0, 6, 6, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            Raylib.BeginTextureMode(b);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawTexturePro(a.Texture, new Rectangle(0, 0, 6, -6), new Rectangle(0, 0, 4, 4), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+            byte* pixels = (byte*)Rlgl.ReadTexturePixels(b.Texture.Id, 4, 4, PixelFormat.UncompressedR8G8B8A8);
+            if (pixels != null) Raylib.MemFree(pixels);
+        }
+        finally
+        {
+            if (a.Id != 0) Raylib.UnloadRenderTexture(a);
+            if (b.Id != 0) Raylib.UnloadRenderTexture(b);
+        }
+    }
+
     bool CopySmall(int w, int h, int cw, int ch, ClipFrame frame)
     {
         if (!Ensure(ref full, w, h) || !Ensure(ref small, cw, ch)) return false;
