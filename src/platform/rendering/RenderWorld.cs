@@ -11,6 +11,8 @@ public sealed class RenderWorld
     internal readonly RenderRegistry<LineRenderer> Lines = new();
     internal readonly RenderRegistry<ParticleSystem> Particles = new();
     internal readonly RenderRegistry<Light> Lights = new();
+    /// <summary>Meshes given to renderers since the window last looked, drawn or not; only a window fills it.</summary>
+    internal readonly List<Mesh> NewMeshes = new();
 
     public int CameraCount => Cameras.Count;
     public int RendererCount => Renderers.Count;

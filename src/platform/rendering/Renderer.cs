@@ -7,14 +7,20 @@ public class Renderer : Component, IRenderRegistered
     Material? shared, instance;
 
     /// <summary>The shared mesh; several renderers may draw the same one.</summary>
-    public Mesh? SharedMesh { get => mesh; set { mesh = value; ownMesh = false; } }
+    public Mesh? SharedMesh { get => mesh; set { Assigned(value); mesh = value; ownMesh = false; } }
     bool ownMesh;
 
     /// <summary>This renderer's own mesh: copied from the shared one on first use.</summary>
     public Mesh? Mesh
     {
         get { if (!ownMesh && mesh != null) { mesh = mesh.Copy(); ownMesh = true; } return mesh; }
-        set { mesh = value; ownMesh = true; }
+        set { Assigned(value); mesh = value; ownMesh = true; }
+    }
+
+    /// <summary>A window uploads the meshes a build hands out ahead, so a renderer switched on mid-run draws at once.</summary>
+    void Assigned(Mesh? value)
+    {
+        if (value != null && !ReferenceEquals(value, mesh) && Engine.HasWindow) Engine.Render.World.NewMeshes.Add(value);
     }
 
     public Material? SharedMaterial { get => instance ?? shared; set { shared = value; instance = null; } }

@@ -43,6 +43,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     int sweepAtFrame = -1, frame, sceneLoads = -1;
     /// <summary>A mesh out of view was uploaded ahead this frame; one a frame keeps the cost out of sight.</summary>
     bool uploadedAhead;
+    /// <summary>Uploads of meshes handed to renderers stop for the frame once they have taken this long (one at least).</summary>
+    const double AheadBudgetMs = 1.5;
 
     /// <summary>The pass draws a camera's picture into a render texture, not the window.</summary>
     bool drawingPicture;
@@ -97,6 +99,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         else if (frame == sweepAtFrame) Offscreen.ReleaseUnused();
 
         var world = engine.Render.World;
+        UploadNewMeshes(world.NewMeshes);
         world.SortedCameras(cameras);
         DrawnRenderers = 0;
         // The shadow map follows the window's camera: pictures drawn into textures go without it.
@@ -121,6 +124,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(GpuMeshes.ToRl(first?.ClearColor ?? Color.Black));
         if (first != null) DrawWindowCameras(first, width, height);
         if (multisampled) msaa.End();
+    }
+
+    /// <summary>
+    /// Uploads meshes a scene's build gave to renderers that are off (pooled explosions, gifts, the shop's previews)
+    /// a few a frame, newest first, so the frame that switches one on does not pay for it.
+    /// </summary>
+    void UploadNewMeshes(List<Mesh> pending)
+    {
+        if (pending.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (pending.Count > 0)
+        {
+            var mesh = pending[^1];
+            pending.RemoveAt(pending.Count - 1);
+            if (meshes.IsCurrent(mesh)) continue;
+            meshes.TryGet(mesh, out _);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= AheadBudgetMs) break;
+        }
     }
 
     void DrawWindowCameras(Camera first, int width, int height)
