@@ -89,6 +89,7 @@ public sealed class DesktopHost : IDisposable
             Renderer = new FrameRenderer(Engine);
             // Opening the sound device takes several milliseconds: at start-up, not in the frame that first plays a sound.
             Engine.Audio.EnsureDevice();
+            grabber.Warm();
             Engine.HasWindow = true;
             if (Options.FrameLogPath != null) frameLog = FrameLog.Open(Options.FrameLogPath);
             Loop();
@@ -151,9 +152,21 @@ public sealed class DesktopHost : IDisposable
             // The end of the frame is update work too: a scene load happens there.
             stats.EndFrame(FrameCount, Ms(t1 - t0 + t4 - t3), Ms(t2 - t1), Ms(t3 - t2), Renderer.Scene.DrawnRenderers);
             frameLog?.Write(stats.Last);
+            if (FrameCount == 1) LogFirstFrame();
             AfterFrame?.Invoke(FrameCount);
             if (last) break;
         }
+    }
+
+    /// <summary>How long the player waited for a picture: the start-up figure to watch.</summary>
+    static void LogFirstFrame()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            Log.Info($"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
     }
 
     /// <summary>The vibration setting's patterns reach the player's hands through the first gamepad's motors.</summary>
