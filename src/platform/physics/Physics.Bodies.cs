@@ -75,6 +75,8 @@ public sealed partial class Physics
         if (c.registered)
         {
             if (c.parked) QueueUnpark(c);
+            // A lone static body skips moves while switched off, so it looks again once it is back.
+            else if (c.body?.StaticCollider == c) StaticNodeMoved(c.Node);
             return;
         }
         c.registered = true;
@@ -161,9 +163,11 @@ public sealed partial class Physics
             else
             {
                 var sb = TakeBody(null, c);
+                sb.Sequence = ++staticSequence;
                 sb.Colliders.Add(c);
                 c.body = sb;
                 staticBodies.Add(sb);
+                c.Node.hasStaticBody = true;
             }
         }
         foreach (var rb in rigidbodies) if (rb.body!.Dirty) Build(w, rb.body);

@@ -57,20 +57,49 @@ public sealed partial class Physics
         }
     }
 
+    /// <summary>
+    /// Nodes with a static body that moved since the last sync: the course has a thousand or so static bodies and
+    /// nearly all stand still, so only these are looked at.
+    /// </summary>
+    readonly List<Node> movedStaticNodes = new();
+    readonly List<PhysicsBody> movedStatics = new();
+    int staticSequence;
+    static readonly Comparison<PhysicsBody> BySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
+    internal void StaticNodeMoved(Node node)
+    {
+        if (node.staticMoveQueued) return;
+        node.staticMoveQueued = true;
+        movedStaticNodes.Add(node);
+    }
+
     void SyncStatics()
     {
-        for (int i = 0; i < staticBodies.Count; i++)
+        if (movedStaticNodes.Count == 0) return;
+        for (int i = 0; i < movedStaticNodes.Count; i++)
         {
-            var sb = staticBodies[i];
+            var node = movedStaticNodes[i];
+            node.staticMoveQueued = false;
+            var components = node.components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider c && c.body is { } sb && sb.StaticCollider == c && !sb.Removed) movedStatics.Add(sb);
+        }
+        movedStaticNodes.Clear();
+        // Each move refits the broad phase at once; keeping the order the bodies were made in keeps the tree as it grew before.
+        if (movedStatics.Count > 1) movedStatics.Sort(BySequence);
+        for (int i = 0; i < movedStatics.Count; i++)
+        {
+            var sb = movedStatics[i];
             var c = sb.StaticCollider!;
+            // A switched-off collider is put where its node is when it comes back.
             if (sb.Jitter == null || !c.IsActiveAndEnabled) continue;
-            var node = c.Node;
-            if (node.TransformVersion == sb.SyncedVersion) continue;
+            if (c.Node.TransformVersion == sb.SyncedVersion) continue;
             // Chunks and pooled items move at run time: their static bodies jump with them. Resizing first lets
             // the move refresh the broad phase with the new size.
             Rescale(c);
             TeleportToNode(sb);
         }
+        movedStatics.Clear();
     }
 
     void PrepareBody(Rigidbody rb, float dt)

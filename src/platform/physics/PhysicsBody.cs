@@ -25,6 +25,8 @@ internal sealed class PhysicsBody
     /// </summary>
     public Vector3 StepVelocity, StepAngularVelocity;
     public int SyncedVersion;
+    /// <summary>A static body's place in the order static bodies were made, the order moved ones are synced in.</summary>
+    public int Sequence;
     public int Depth;
     public float AppliedDrag, AppliedAngularDrag, AppliedDt;
 
@@ -49,6 +51,7 @@ internal sealed class PhysicsBody
         UnitInverseInertia = JSymmetricMatrix.Identity;
         StepVelocity = StepAngularVelocity = Vector3.Zero;
         SyncedVersion = int.MinValue;
+        Sequence = 0;
         Depth = 0;
         AppliedDrag = AppliedAngularDrag = AppliedDt = -1f;
     }

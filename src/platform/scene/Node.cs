@@ -21,6 +21,9 @@ public sealed class Node
     internal bool everActive;
     /// <summary>Made new for a scene rather than taken from the recycler, until a scene load tears it down.</summary>
     internal bool madeNew;
+    /// <summary>A collider here has a static body of its own, which physics must move when this node moves.</summary>
+    internal bool hasStaticBody;
+    internal bool staticMoveQueued;
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
@@ -86,6 +89,8 @@ public sealed class Node
         destroyed = false;
         keepAcrossLoads = false;
         everActive = false;
+        hasStaticBody = false;
+        staticMoveQueued = false;
         localPosition = Vector3.Zero;
         localRotation = Quaternion.Identity;
         localScale = Vector3.One;
@@ -373,6 +378,7 @@ public sealed class Node
     {
         worldDirty = true;
         TransformVersion = Engine.NextTransformVersion();
+        if (hasStaticBody) Engine.Physics.StaticNodeMoved(this);
         foreach (var c in children) c.MarkDirty();
     }
 

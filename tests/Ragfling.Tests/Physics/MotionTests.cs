@@ -51,6 +51,67 @@ public class MotionTests
         Assert.True(s.World.CheckSphere(new Vector3(55, 0, 0), 0.2f, Layers.AllMask), "a rescaled collider grows with its node");
     }
 
+    public static TheoryData<string> StaticMoves => new()
+    {
+        "its own node moved", "its parent moved", "put under another parent", "moved while switched off",
+        "moved while its node was off", "moved again after a query",
+    };
+
+    [Theory]
+    [MemberData(nameof(StaticMoves))]
+    public void A_static_collider_the_game_moves_holds_a_ball_where_it_now_is_and_leaves_nothing_behind(string how)
+    {
+        using var s = new PhysicsScene();
+        var chunk = s.Engine.CreateNode("chunk");
+        var floor = s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        floor.SetParent(chunk);
+        s.Box("still", new Vector3(-20, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = s.Sphere("ball", new Vector3(0, 2, 0));
+        var bystander = s.Sphere("bystander", new Vector3(-20, 2, 0));
+        s.Step(60);
+        Assert.InRange(ball.Node.Position.Y, 0.45f, 0.55f);
+
+        var target = new Vector3(30, -0.5f, 0);
+        var collider = floor.GetComponent<BoxCollider>()!;
+        switch (how)
+        {
+            case "its own node moved": floor.Position = target; break;
+            case "its parent moved": chunk.Position = new Vector3(30, 0, 0); break;
+            case "put under another parent":
+                var far = s.Engine.CreateNode("far");
+                far.Position = new Vector3(30, 0, 0);
+                floor.SetParent(far, worldPositionStays: false);
+                break;
+            case "moved while switched off":
+                collider.Enabled = false;
+                s.Step();
+                floor.Position = target;
+                s.Step();
+                collider.Enabled = true;
+                break;
+            case "moved while its node was off":
+                floor.SetActive(false);
+                s.Step();
+                floor.Position = target;
+                s.Step();
+                floor.SetActive(true);
+                break;
+            case "moved again after a query":
+                floor.Position = new Vector3(15, -0.5f, 0);
+                Assert.True(s.World.Raycast(new Vector3(15, 5, 0), -Vector3.UnitY, 10f), "a query between steps sees the first move");
+                floor.Position = target;
+                break;
+        }
+        ball.Node.Position = new Vector3(30, 2, 0);
+        ball.Velocity = Vector3.Zero;
+        s.Step(60);
+        Assert.True(MathF.Abs(ball.Node.Position.Y - 0.5f) < 0.05f && MathF.Abs(ball.Node.Position.X - 30f) < 0.05f,
+            $"{how}: the ball rests at {ball.Node.Position}, not on the floor at its new place");
+        Assert.False(s.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f), $"{how}: the floor is still found at its old place");
+        Assert.False(s.World.Raycast(new Vector3(15, 5, 0), -Vector3.UnitY, 10f), $"{how}: the floor is still found half way");
+        Assert.InRange(bystander.Node.Position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void Colliders_on_child_nodes_join_their_ancestor_body_and_it_turns_about_their_centre()
     {
