@@ -137,7 +137,7 @@ public sealed partial class Physics
             rb.accumulatedAcceleration = rb.accumulatedAngularAcceleration = Vector3.Zero;
             float maxSpin = rb.MaxAngularVelocity;
             if (maxSpin > 0 && w.LengthSquared() > maxSpin * maxSpin) { w *= maxSpin / w.Length(); changed = true; }
-            if (changed) { jb.Velocity = v; jb.AngularVelocity = w; }
+            if (changed) SetVelocities(jb, v, w);
             if (pb.AppliedDrag != rb.Drag || pb.AppliedAngularDrag != rb.AngularDrag || pb.AppliedDt != dt)
             {
                 jb.Damping = (PhysicsMath.StepDamping(rb.Drag, dt), PhysicsMath.StepDamping(rb.AngularDrag, dt));
@@ -148,6 +148,24 @@ public sealed partial class Physics
         }
         pb.StepVelocity = jb.Velocity;
         pb.StepAngularVelocity = jb.AngularVelocity;
+    }
+
+    /// <summary>
+    /// Each of Jitter's velocity setters refits a continuous-collision body's swept boxes in the broad phase at once.
+    /// With both velocities changed, the linear one goes straight in (free on every axis, the setter would keep it as
+    /// it is) and the angular setter refits once, to the boxes the two refits would have left.
+    /// </summary>
+    static void SetVelocities(RigidBody jb, Vector3 v, Vector3 w)
+    {
+        JVector lin = v, ang = w;
+        if (lin != jb.Velocity && ang != jb.AngularVelocity && (jb.AllowedMotion & MotionAxes.Linear) == MotionAxes.Linear)
+        {
+            jb.Data.Velocity = lin;
+            jb.AngularVelocity = ang;
+            return;
+        }
+        jb.Velocity = lin;
+        jb.AngularVelocity = ang;
     }
 
     void UpdateJointState(PhysicsJoint j)
