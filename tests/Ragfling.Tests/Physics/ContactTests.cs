@@ -42,6 +42,27 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_resting_for_seconds_never_falls_asleep_it_persists_enters_a_trigger_moved_onto_it_and_falls_when_the_ground_goes()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = s.DynamicBox("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rec = box.Node.AddComponent<ContactRecorder>();
+        var zone = s.Box("zone", new Vector3(0, 0.5f, 60), new Vector3(3, 3, 3), trigger: true);
+        s.Step(240);
+        int restFrom = s.Engine.Time.FrameCount - 60;
+        Assert.Equal(60, rec.Calls.Count(c => c.Kind == "persist" && c.Other == "ground" && c.Frame > restFrom));
+
+        zone.Position = new Vector3(0, 0.5f, 0);
+        s.Step(2);
+        Assert.Equal(1, rec.Count("trigger", "zone"));
+
+        ground.Position = new Vector3(0, -0.5f, 100);
+        s.Step(30);
+        Assert.True(box.Node.Position.Y < -0.5f, $"the box stayed up at {box.Node.Position} with the ground gone");
+    }
+
+    [Fact]
     public void A_fast_body_hitting_a_wall_reports_the_wall_normal_and_its_closing_speed()
     {
         using var s = new PhysicsScene(gravity: false);
@@ -77,6 +98,35 @@ public class ContactTests
         Assert.Equal(1, rec.Count("trigger", "finish line"));
         Assert.Equal(1, lineRec.Count("trigger", "ball"));
         Assert.Equal(160f, ball.Velocity.Z, 3);
+    }
+
+    sealed class Thruster : Component
+    {
+        public Rigidbody Body = null!;
+        public int Steps;
+        public Vector3 Acceleration;
+        protected override void FixedUpdate() { if (Steps-- > 0) Body.AddForce(Acceleration, ForceMode.Acceleration); }
+    }
+
+    [Fact]
+    public void A_body_that_speeds_up_or_has_its_spin_capped_every_step_never_tunnels_through_a_thin_wall()
+    {
+        // Each step's sweep has to reach as far as the speed the step's forces gave, wherever the wall falls.
+        for (float wallZ = 36f; wallZ < 46.5f; wallZ += 0.5f)
+        {
+            foreach (bool spinning in new[] { false, true })
+            {
+                using var s = new PhysicsScene(gravity: false);
+                s.Box("wall", new Vector3(0, 0, wallZ), new Vector3(10, 10, 0.2f));
+                var ball = s.Sphere("ball", Vector3.Zero, 0.3f);
+                ball.ContinuousCollision = true;
+                if (spinning) ball.AngularVelocity = new Vector3(40, 0, 0);
+                ball.Node.Add<Thruster>(t => { t.Body = ball; t.Steps = 7; t.Acceleration = new Vector3(0, 0, 6000); });
+                float furthest = 0f;
+                for (int i = 0; i < 20; i++) { s.Step(); furthest = MathF.Max(furthest, ball.Node.Position.Z); }
+                Assert.True(furthest < wallZ, $"spinning {spinning}: the ball passed the wall at z {wallZ}, reaching {furthest}");
+            }
+        }
     }
 
     public static TheoryData<string> Grounds => new() { "box", "mesh", "mesh wound down with normals up" };
