@@ -349,7 +349,13 @@ public sealed partial class Physics
             else if (!c.IsActiveAndEnabled) Park(c);
         }
 
-        if (rb == null) jb.MotionType = MotionType.Static;
+        if (rb == null)
+        {
+            jb.MotionType = MotionType.Static;
+            // Awake, a static body is walked by every step's passes over the bodies, which do nothing with it; the
+            // course has a thousand or so. Asleep it stays out of them, and a move still refits it in the broad phase.
+            w.ForceSleepIsland(jb.Island);
+        }
         else if (fresh)
         {
             jb.AffectedByGravity = rb.UseGravity;

@@ -81,6 +81,7 @@ public sealed partial class Physics : IDisposable
             SubstepCount = Math.Max(1, Substeps),
             SolverIterations = (Math.Max(1, SolverIterations), Math.Max(0, RelaxationIterations)),
             // Sleeping bodies stop reporting contacts and miss trigger exits; a scene has too few bodies for it to pay.
+            // Static bodies are put to sleep by hand as they are built (see Build).
             AllowDeactivation = false,
             // Jitter files its contacts under a hash that .NET seeds afresh in every process, and the regular solver
             // works through them in that order: the same throw rounded differently from one process to the next.
