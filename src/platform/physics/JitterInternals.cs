@@ -5,13 +5,18 @@ using Jitter2.Collision.Shapes;
 namespace Ragfling.Platform;
 
 /// <summary>
-/// Two of Jitter's own members the broad-phase filter needs to tell its continuous-collision pass from its regular
-/// one and to bound a pair's motion exactly as Jitter's sweep does, and a shape's id. Direct calls, no reflection.
+/// Jitter's own members the broad-phase filter needs to tell its continuous-collision pass from its regular one and
+/// to bound a pair's motion exactly as Jitter's sweep does, a shape's id, and the step length velocities are swept
+/// over. Direct calls, no reflection.
 /// </summary>
 internal static class JitterInternals
 {
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
     public static extern bool IsDiscoveringCcdContacts(World world);
+
+    /// <summary>The step length Jitter sweeps continuous-collision bodies' boxes over when a velocity is set between steps.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    public static extern float BroadphaseStepDt(World world);
 
     /// <summary>The radius about its body's origin that encloses the shape as it turns.</summary>
     [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "AngularExtent")]

@@ -121,8 +121,7 @@ public sealed partial class Physics
             else
             {
                 // Moving by velocity lets a kinematic body push what it meets instead of popping through it.
-                jb.Velocity = (target - (Vector3)jb.Position) / dt;
-                jb.AngularVelocity = PhysicsMath.AngularVelocityBetween(jb.Orientation, rot, dt);
+                SetVelocities(jb, (target - (Vector3)jb.Position) / dt, PhysicsMath.AngularVelocityBetween(jb.Orientation, rot, dt));
             }
             pb.SyncedVersion = node.TransformVersion;
             rb.accumulatedAcceleration = rb.accumulatedAngularAcceleration = Vector3.Zero;
@@ -151,21 +150,35 @@ public sealed partial class Physics
     }
 
     /// <summary>
-    /// Each of Jitter's velocity setters refits a continuous-collision body's swept boxes in the broad phase at once.
-    /// With both velocities changed, the linear one goes straight in (free on every axis, the setter would keep it as
-    /// it is) and the angular setter refits once, to the boxes the two refits would have left.
+    /// Jitter's velocity setters refit a continuous-collision body's swept boxes at once, each taking every shape out
+    /// of the broad-phase tree and putting it back, even when a box only shrank, as it does when the spin is capped.
+    /// Here both velocities go in together and each box is worked out again in place; a shape goes back into the tree
+    /// only when its box grew out of the old one. The tree's boxes still hold every shape, so the step meets every
+    /// pair it met before.
     /// </summary>
-    static void SetVelocities(RigidBody jb, Vector3 v, Vector3 w)
+    void SetVelocities(RigidBody jb, Vector3 v, Vector3 w)
     {
         JVector lin = v, ang = w;
-        if (lin != jb.Velocity && ang != jb.AngularVelocity && (jb.AllowedMotion & MotionAxes.Linear) == MotionAxes.Linear)
+        if (lin == jb.Velocity && ang == jb.AngularVelocity) return;
+        // A frozen axis, or a body not yet awake, is left to the setters, which see to both.
+        if (jb.AllowedMotion != MotionAxes.All || !jb.IsActive)
         {
-            jb.Data.Velocity = lin;
+            jb.Velocity = lin;
             jb.AngularVelocity = ang;
             return;
         }
-        jb.Velocity = lin;
-        jb.AngularVelocity = ang;
+        ref var data = ref jb.Data;
+        data.Velocity = lin;
+        data.AngularVelocity = ang;
+        if (!jb.EnableCcd) return;
+        var tree = World.DynamicTree;
+        float sweep = JitterInternals.BroadphaseStepDt(World);
+        foreach (var shape in jb.Shapes)
+        {
+            JBoundingBox before = shape.WorldBoundingBox;
+            shape.UpdateWorldBoundingBox(sweep);
+            if (!JBoundingBox.Contains(before, shape.WorldBoundingBox)) tree.Update(shape, sweep);
+        }
     }
 
     void UpdateJointState(PhysicsJoint j)
