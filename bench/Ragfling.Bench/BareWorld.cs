@@ -166,6 +166,8 @@ sealed class BareWorld : IDisposable
         c.DeactivationThreshold = b.DeactivationThreshold;
         c.DeactivationTime = b.DeactivationTime;
         c.MotionType = b.MotionType;
+        // A sleeping static body of the game's sleeps in the copy too: Jitter steps the same bodies in both.
+        if (b.MotionType == MotionType.Static && !b.IsActive) world.ForceSleepIsland(c.Island);
         if (b.MotionType != MotionType.Static)
         {
             c.Velocity = b.Velocity;
