@@ -34,17 +34,19 @@ public class SecondCopyTests : IDisposable
             begin.CommandText = "BEGIN IMMEDIATE; UPDATE saves SET value = value WHERE record = 'money'";
             begin.ExecuteNonQuery();
         }
-        var release = Task.Run(async () =>
+        // A thread of its own: a suite that has the thread pool busy could start a pooled task after the save gave up.
+        var release = new Thread(() =>
         {
-            await Task.Delay(300);
+            Thread.Sleep(300);
             using var commit = other.CreateCommand();
             commit.CommandText = "COMMIT";
             commit.ExecuteNonQuery();
-        });
+        }) { IsBackground = true };
+        release.Start();
         using var log = new LogRecorder("database is locked");
 
         saves.Save(2.0, "money");
-        release.Wait();
+        release.Join();
 
         Assert.Empty(log.Lines);
         Assert.Equal(2.0, folder.Reopen().Saves.Load<double>("money"));
