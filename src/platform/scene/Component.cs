@@ -92,4 +92,6 @@ public abstract class Component
 internal enum ComponentCallbacks : byte
 {
     None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4, CollisionEnter = 8, CollisionStay = 16, TriggerEnter = 32, Quit = 64,
+    /// <summary>Has a disable or a destroy handler; half a scene's components have neither, and a teardown skips their calls.</summary>
+    Teardown = 128,
 }

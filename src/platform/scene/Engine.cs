@@ -369,8 +369,13 @@ public sealed partial class Engine : IDisposable
     void FinishComponent(Component c)
     {
         c.destroyed = true;
-        if (c.enabledState) { c.enabledState = false; Lifecycle.Guard(c, "disable", static x => x.CallOnDisable()); }
-        if (c.awoken) Lifecycle.Guard(c, "destroy", static x => x.CallOnDestroy());
+        // A type with neither handler, half of a scene's components, costs no calls.
+        if ((c.callbacks & ComponentCallbacks.Teardown) == 0) c.enabledState = false;
+        else
+        {
+            if (c.enabledState) { c.enabledState = false; Lifecycle.Guard(c, "disable", static x => x.CallOnDisable()); }
+            if (c.awoken) Lifecycle.Guard(c, "destroy", static x => x.CallOnDestroy());
+        }
         Invoker.Cancel(c, null);
         Routines.StopAll(c);
         Tweens.KillTarget(c);

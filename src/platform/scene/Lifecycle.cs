@@ -109,6 +109,7 @@ internal sealed class Lifecycle
         if (Overrides(type, "OnCollisionStay")) f |= ComponentCallbacks.CollisionStay;
         if (Overrides(type, "OnTriggerEnter")) f |= ComponentCallbacks.TriggerEnter;
         if (Overrides(type, "OnApplicationQuit")) f |= ComponentCallbacks.Quit;
+        if (Overrides(type, "OnDisable") || Overrides(type, "OnDestroy")) f |= ComponentCallbacks.Teardown;
         return f;
     });
 
