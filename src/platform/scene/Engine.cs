@@ -349,10 +349,16 @@ public sealed partial class Engine : IDisposable
     void TearDownSubtree(Node n)
     {
         for (int i = n.children.Count - 1; i >= 0; i--) TearDownSubtree(n.children[i]);
-        foreach (var c in n.components) FinishComponent(c);
+        // The recycler takes its components in the same walk, so a scene's teardown visits each component once.
+        bool collecting = Recycler.Collecting;
+        foreach (var c in n.components)
+        {
+            FinishComponent(c);
+            if (collecting) Recycler.TornDown(c);
+        }
         n.MarkDestroyed();
         destroyedNodes++;
-        Recycler.TornDown(n);
+        if (collecting) Recycler.TornDown(n);
         Tweens.KillTarget(n);
     }
 

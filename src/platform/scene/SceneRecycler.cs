@@ -17,19 +17,38 @@ internal sealed class SceneRecycler
     /// their destruction. The game's own components are never reused: their stale references are the game's. Nor are
     /// colliders: the physics world's pooled contacts must be seen to let an old scene's colliders go.
     /// </summary>
-    static bool Recyclable(Component c)
+    static readonly Type[] Kinds = [typeof(RectTransform), typeof(MeshRenderer), typeof(Image), typeof(Text)];
+
+    /// <summary>The component's place in <see cref="Kinds"/>, -1 when it is not recycled; asked of each of a scene's thousands of components at every teardown.</summary>
+    static int KindOf(Type t) =>
+        t == typeof(RectTransform) ? 0 : t == typeof(MeshRenderer) ? 1 : t == typeof(Image) ? 2 : t == typeof(Text) ? 3 : -1;
+
+    /// <summary>A type's kind, found once per type rather than at every component taken.</summary>
+    static class KindCache<T> where T : Component
     {
-        // Four comparisons of the exact type, asked of each of the scene's thousands of components at every teardown.
-        var t = c.GetType();
-        return t == typeof(RectTransform) || t == typeof(MeshRenderer) || t == typeof(Image) || t == typeof(Text);
+        public static readonly int Index = KindOf(typeof(T));
     }
 
-    readonly Stack<Node> readyNodes = new();
+    // Stacks kept as lists, the top at the end, so a load's whole stock joins them in one copy.
+    readonly List<Node> readyNodes = new();
     readonly List<Node> waitingNodes = new();
-    readonly Dictionary<Type, Stack<Component>> readyComponents = new();
-    readonly List<Component> waitingComponents = new();
-    bool collecting;
+    readonly List<Component>[] readyComponents = new List<Component>[Kinds.Length];
+    readonly List<Component>[] waitingComponents = new List<Component>[Kinds.Length];
+    readonly Action<Component>[] renew = new Action<Component>[Kinds.Length];
     int stockAdded;
+
+    public SceneRecycler()
+    {
+        for (int k = 0; k < Kinds.Length; k++)
+        {
+            readyComponents[k] = new List<Component>();
+            waitingComponents[k] = new List<Component>();
+            renew[k] = Renew(Kinds[k]);
+        }
+    }
+
+    /// <summary>Between <see cref="BeginTeardown"/> and <see cref="EndTeardown"/>: what is torn down now waits for the next load.</summary>
+    public bool Collecting { get; private set; }
 
     /// <summary>
     /// Whether many of the nodes just torn down were made new rather than reused (the first loads, before the
@@ -40,22 +59,14 @@ internal sealed class SceneRecycler
     /// <summary>What the load before this one tore down becomes reusable; what is torn down from now on waits a load.</summary>
     public void BeginTeardown()
     {
-        foreach (var n in waitingNodes) readyNodes.Push(n);
+        readyNodes.AddRange(waitingNodes);
         waitingNodes.Clear();
-        Type? type = null;
-        Stack<Component>? stack = null;
-        foreach (var c in waitingComponents)
+        for (int k = 0; k < Kinds.Length; k++)
         {
-            // Components of a kind come in runs (a panel's images, a course's renderers), so the stack is looked up per run.
-            if (c.GetType() != type)
-            {
-                type = c.GetType();
-                if (!readyComponents.TryGetValue(type, out stack)) readyComponents[type] = stack = new Stack<Component>();
-            }
-            stack!.Push(c);
+            readyComponents[k].AddRange(waitingComponents[k]);
+            waitingComponents[k].Clear();
         }
-        waitingComponents.Clear();
-        collecting = true;
+        Collecting = true;
     }
 
     /// <summary>
@@ -64,36 +75,44 @@ internal sealed class SceneRecycler
     /// </summary>
     public void EndTeardown()
     {
-        collecting = false;
+        Collecting = false;
         StockGrew = stockAdded * 10 > waitingNodes.Count;
         stockAdded = 0;
         foreach (var n in waitingNodes) n.ReleaseContents();
-        Type? type = null;
-        Action<Component>? renew = null;
-        foreach (var c in waitingComponents)
+        for (int k = 0; k < Kinds.Length; k++)
         {
-            var owner = c.node;
-            if (c.GetType() != type) renew = Renew(type = c.GetType());
-            renew!(c);
-            c.node = owner;
-            c.destroyed = true;
+            var made = renew[k];
+            foreach (var c in waitingComponents[k])
+            {
+                var owner = c.node;
+                made(c);
+                c.node = owner;
+                c.destroyed = true;
+            }
         }
     }
 
+    /// <summary>A node torn down while collecting, after its components.</summary>
     public void TornDown(Node n)
     {
-        if (!collecting) return;
         waitingNodes.Add(n);
         if (n.madeNew) { stockAdded++; n.madeNew = false; }
-        foreach (var c in n.components)
-            if (Recyclable(c)) waitingComponents.Add(c);
+    }
+
+    /// <summary>A component torn down while collecting; kept when it is of a recycled kind.</summary>
+    public void TornDown(Component c)
+    {
+        int k = KindOf(c.GetType());
+        if (k >= 0) waitingComponents[k].Add(c);
     }
 
     /// <summary>A torn-down node made new again; null when there is none, and the caller makes one.</summary>
     public Node? TakeNode()
     {
-        if (readyNodes.Count == 0) return null;
-        var n = readyNodes.Pop();
+        int last = readyNodes.Count - 1;
+        if (last < 0) return null;
+        var n = readyNodes[last];
+        readyNodes.RemoveAt(last);
         n.ResetForReuse();
         return n;
     }
@@ -101,9 +120,11 @@ internal sealed class SceneRecycler
     /// <summary>A torn-down component of the type, made new again; null when there is none.</summary>
     public T? Take<T>() where T : Component
     {
-        if (!readyComponents.TryGetValue(typeof(T), out var stack) || stack.Count == 0) return null;
-        var c = stack.Pop();
-        Renew(c.GetType())(c);
+        int k = KindCache<T>.Index;
+        if (k < 0) return null;
+        var c = Pop(readyComponents[k]);
+        if (c == null) return null;
+        renew[k](c);
         return (T)c;
     }
 
@@ -111,9 +132,19 @@ internal sealed class SceneRecycler
     public Component Copy(Component original)
     {
         var type = original.GetType();
-        if (!readyComponents.TryGetValue(type, out var stack) || stack.Count == 0) return original.CloneShallow();
-        var c = stack.Pop();
+        int k = KindOf(type);
+        var c = k >= 0 ? Pop(readyComponents[k]) : null;
+        if (c == null) return original.CloneShallow();
         CopyFields(type)(original, c);
+        return c;
+    }
+
+    static Component? Pop(List<Component> stack)
+    {
+        int last = stack.Count - 1;
+        if (last < 0) return null;
+        var c = stack[last];
+        stack.RemoveAt(last);
         return c;
     }
 
