@@ -117,7 +117,12 @@ public sealed partial class Engine : IDisposable
     internal int NextTransformVersion() => ++transformCounter;
     internal void RegisterNode(Node n) => allNodes.Add(n);
     internal void AddRoot(Node n) { if (!roots.Contains(n)) roots.Add(n); }
-    internal void RemoveRoot(Node n) => roots.Remove(n);
+    // From the end: a scene load tears its roots down last first, so each is found at once.
+    internal void RemoveRoot(Node n)
+    {
+        int i = roots.LastIndexOf(n);
+        if (i >= 0) roots.RemoveAt(i);
+    }
     public IReadOnlyList<Node> Roots => roots;
 
     internal void Register(Component c)
