@@ -23,11 +23,16 @@ internal sealed class RenderRegistry<T> where T : class, IRenderRegistered
 
     public void Remove(T item)
     {
-        if (!Contains(item)) return;
         int s = item.RegistrySlot, last = Items.Count - 1;
-        var moved = Items[last];
-        Items[s] = moved;
-        moved.RegistrySlot = s;
+        if (s < 0 || s > last || !ReferenceEquals(Items[s], item)) return;
+        // Renderers mostly leave in about the reverse of their coming (a scene's teardown, a chunk hidden): the one
+        // removed is then the last, and no other renderer is touched.
+        if (s != last)
+        {
+            var moved = Items[last];
+            Items[s] = moved;
+            moved.RegistrySlot = s;
+        }
         Items.RemoveAt(last);
         item.RegistrySlot = -1;
     }
