@@ -133,12 +133,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
-        Rlgl.EnableBackfaceCulling();
-        ViewMatrices.End();
-        Rlgl.DisableDepthTest();
+        EndBatchedPass();
     }
 
     void DrawnUnwarmed(int blend)

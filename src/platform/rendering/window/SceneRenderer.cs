@@ -262,11 +262,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawLines(cam);
         DrawParticles(cam);
+        EndBatchedPass();
+    }
+
+    /// <summary>Flushes the lines and particles and leaves GL as the next pass expects; the warm-up ends its batch draws the same way.</summary>
+    static void EndBatchedPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-
         ViewMatrices.End();
         Rlgl.DisableDepthTest();
     }

@@ -71,14 +71,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Bias = DepthBias / (far - near);
         NormalOffset = 1.5f * texel;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(fbo);
-        Rlgl.Viewport(0, 0, size, size);
-        Rlgl.ClearScreenBuffers();
-        ViewMatrices.Begin(view, proj);
-        // Both faces: the picture's handedness does not matter to a depth map, and thin casters keep their shadow.
-        Rlgl.DisableBackfaceCulling();
-        pass!.Begin(view, proj);
+        BeginDepthPass(view, proj);
 
         var list = engine.Render.World.Renderers.Items;
         for (int i = 0; i < list.Count; i++)
@@ -90,14 +83,10 @@ internal sealed unsafe class ShadowMap : IDisposable
             Matrix4x4 model = r.Node.WorldMatrix;
             if (!Inside(mesh.Bounds, model, view, cx, cy, half, near, far)) continue;
             if (!meshes.TryGet(mesh, out var gpu)) continue;
-            pass.Draw(gpu, model);
+            pass!.Draw(gpu, model);
         }
 
-        pass.End();
-        ViewMatrices.End();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
-        Rlgl.EnableBackfaceCulling();
+        EndDepthPass(screenWidth, screenHeight);
         return true;
     }
 
@@ -109,20 +98,32 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (preset.ShadowMapSize <= 0 || !shaderOk || failed) return false;
         if (!Ensure(preset.ShadowMapSize)) return false;
+        BeginDepthPass(Matrix4x4.Identity, Matrix4x4.Identity);
+        pass!.Draw(mesh, Matrix4x4.Identity);
+        EndDepthPass(screenWidth, screenHeight);
+        return true;
+    }
+
+    /// <summary>The depth pass's GL state, shared by the real pass and its warm-up so the driver compiles the same one.</summary>
+    void BeginDepthPass(Matrix4x4 view, Matrix4x4 proj)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.ClearScreenBuffers();
-        ViewMatrices.Begin(Matrix4x4.Identity, Matrix4x4.Identity);
+        ViewMatrices.Begin(view, proj);
+        // Both faces: the picture's handedness does not matter to a depth map, and thin casters keep their shadow.
         Rlgl.DisableBackfaceCulling();
-        pass!.Begin(Matrix4x4.Identity, Matrix4x4.Identity);
-        pass.Draw(mesh, Matrix4x4.Identity);
-        pass.End();
+        pass!.Begin(view, proj);
+    }
+
+    void EndDepthPass(int screenWidth, int screenHeight)
+    {
+        pass!.End();
         ViewMatrices.End();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.EnableBackfaceCulling();
-        return true;
     }
 
     /// <summary>Whether a caster's bounding sphere reaches the box the map covers.</summary>
