@@ -28,7 +28,7 @@ public sealed partial class LevelChunk : Component
     /// <summary>The creation routine: finds the controller; the first time only, makes the chunk's items. Safe to call again.</summary>
     public void prepare()
     {
-        gcScript = Engine.FindWithTag("GameController")?.GetComponent<GlobalControl>();
+        gcScript = FindController(Engine);
         if (itemsSpawned) return;
         itemsSpawned = true;
         tr = Node;
@@ -44,7 +44,41 @@ public sealed partial class LevelChunk : Component
             jetpackComponent = jet.GetComponent<Jetpack>();
             jet.SetActive(false);
         }
+        itemRest = new Pose[trampolines.Length + bombs.Length + (spawnedJetpack != null ? 1 : 0)];
+        ForEachItem(static (item, rest, i) => rest[i] = new Pose(item.LocalPosition, item.LocalRotation, item.LocalScale));
     }
+
+    public static GlobalControl? FindController(Engine engine) => engine.FindWithTag("GameController")?.GetComponent<GlobalControl>();
+
+    /// <summary>Each item's local pose as it was made: a copy kept for a later scene goes back to it.</summary>
+    Pose[] itemRest = Array.Empty<Pose>();
+
+    readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    void ForEachItem(Action<Node, Pose[], int> action)
+    {
+        int i = 0;
+        foreach (var t in trampolines) action(t, itemRest, i++);
+        foreach (var b in bombs) action(b, itemRest, i++);
+        if (spawnedJetpack != null) action(spawnedJetpack, itemRest, i);
+    }
+
+    /// <summary>Lets go of the scene this copy served and puts its items back as they were made; the copy is inactive.</summary>
+    public void Release()
+    {
+        gcScript = null;
+        availableSpawns.Clear();
+        ForEachItem(static (item, rest, i) =>
+        {
+            item.LocalPosition = rest[i].Position;
+            item.LocalRotation = rest[i].Rotation;
+            item.LocalScale = rest[i].Scale;
+        });
+        if (jetpackComponent != null) (jetpackComponent.movementBounds, jetpackComponent.speed, jetpackComponent.offset) = (default, default, 0f);
+    }
+
+    /// <summary>Binds a copy kept from an earlier scene to this scene's controller, as making it here would have.</summary>
+    public void Rebind(GlobalControl? controller) => gcScript = controller;
 
     Node[] MakeItems(Template? template, int count)
     {

@@ -42,17 +42,21 @@ public sealed partial class LevelChunkManager : Component
         if (player == null && GlobalControl.character != null) player = GlobalControl.character.Node;
         playerBody = player?.GetComponent<Rigidbody>();
         pools = new ChunkPool[chunks.Length];
+        // An earlier course's pools are taken back where they are what these templates would clone now.
+        var keeper = KeptChunkPools.For(Engine);
+        var controller = keeper.kept.Count > 0 ? LevelChunk.FindController(Engine) : null;
         buildingPools = true;
         try
         {
             for (int i = 0; i < chunks.Length; i++)
             {
                 Uncull(chunks[i]);
-                pools[i] = new ChunkPool(Engine, chunks[i], poolSize);
+                pools[i] = keeper.Take(chunks[i], poolSize, controller) ?? new ChunkPool(Engine, chunks[i], poolSize);
                 maximumDifficulty = Math.Max(maximumDifficulty, pools[i].difficulty);
             }
         }
         finally { buildingPools = false; }
+        keeper.DropRest();
 
         sectionStart = startOffset;
         float place = startOffset, laid = 0f;
@@ -124,6 +128,15 @@ public sealed partial class LevelChunkManager : Component
         if (mesh == null) return false;
         mesh.Bounds = Unculled;
         return true;
+    }
+
+    /// <summary>The course goes, with its scene or on its own: its pools wait, passed and inactive, for the next course.</summary>
+    protected override void OnDestroy()
+    {
+        if (pools.Length == 0) return;
+        KeptChunkPools.For(Engine).Keep(pools);
+        pools = Array.Empty<ChunkPool>();
+        activeChunks.Clear();
     }
 
     public void GetAvailablePools()
