@@ -24,13 +24,17 @@ public sealed class KeptChunkPools : Component
         return node.AddComponent<KeptChunkPools>();
     }
 
-    /// <summary>Takes a course's pools as it goes: every copy is passed as the course passes it, holding nothing of the old scene.</summary>
+    /// <summary>
+    /// Takes a course's pools as it goes: every copy is passed as the course passes it, holding nothing of the old
+    /// scene. A switched-off keeper keeps nothing, and every course clones its pools afresh.
+    /// </summary>
     public void Keep(ChunkPool[] pools)
     {
         foreach (var pool in pools)
         {
-            if (pool == null || !pool.Release()) continue;
-            kept.Add(pool);
+            if (pool == null) continue;
+            if (!Enabled) { pool.Destroy(); continue; }
+            if (pool.Release()) kept.Add(pool);
         }
     }
 

@@ -63,11 +63,14 @@ public sealed partial class LevelChunk : Component
         if (spawnedJetpack != null) action(spawnedJetpack, itemRest, i);
     }
 
-    /// <summary>Lets go of the scene this copy served and puts its items back as they were made; the copy is inactive.</summary>
+    /// <summary>Lets go of the scene this copy served and puts it and its items back as they were made; the copy is inactive.</summary>
     public void Release()
     {
         gcScript = null;
         availableSpawns.Clear();
+        // Where the pool makes its copies, which a replay's placing or an origin shift may have moved.
+        Node.Position = Vector3.Zero;
+        Node.Rotation = ChunkPool.ChunkRotation;
         ForEachItem(static (item, rest, i) =>
         {
             item.LocalPosition = rest[i].Position;
