@@ -27,6 +27,56 @@ public sealed class KeptChunkPoolTests
         for (int i = 0; i < fresh.Count; i++) Assert.Equal(fresh[i], kept[i]);
     }
 
+    /// <summary>
+    /// A course that goes leaves its pools passed and inactive; the next takes a pool back only where its template,
+    /// pool size and items are what the pool was made with, and the copies of any pool not taken are destroyed.
+    /// </summary>
+    [Theory]
+    [InlineData("the same template", true)]
+    [InlineData("a longer chunk of the same name", false)]
+    [InlineData("more trampolines on each chunk", false)]
+    [InlineData("a bigger pool", false)]
+    public void A_new_course_takes_back_a_kept_pool_only_when_it_would_make_the_same_one(string change, bool reused)
+    {
+        var def = CourseRig.Plain(100, 0, "Field", new Vector2(0, 50));
+        using var rig = new CourseRig(new[] { def }).Start();
+        var old = rig.Manager.pools[0];
+        Assert.Contains(old.chunks, c => c.chunk.ActiveSelf);
+        rig.Engine.DestroyImmediate(rig.Manager.Node);
+        Assert.All(old.chunks, c => Assert.False(c.chunk.ActiveSelf || c.chunk.IsDestroyed));
+
+        int poolSize = change == "a bigger pool" ? 9 : 8;
+        if (change == "a longer chunk of the same name") def = CourseRig.Plain(120, 0, "Field", new Vector2(0, 50));
+        if (change == "more trampolines on each chunk") GlobalControl.maxTrampolinesStatic = 3;
+        var next = NextCourse(rig, def, poolSize);
+
+        Assert.Equal(reused, next.pools[0] == old);
+        Assert.All(old.chunks, c => Assert.Equal(!reused, c.chunk.IsDestroyed));
+        Assert.Equal(poolSize, next.pools[0].chunks.Length);
+        Assert.Equal(def.Length, next.activeChunks[0].chunkComponent.length);
+        Assert.Equal(GlobalControl.maxTrampolinesStatic, next.activeChunks[0].chunkComponent.trampolines.Length);
+    }
+
+    static LevelChunkManager NextCourse(CourseRig rig, CourseTemplates.Def def, int poolSize)
+    {
+        var template = ChunkBuilder.Build(rig.Scene, def);
+        var node = rig.Engine.CreateNode("LevelManager");
+        node.Tag = "chunkManager";
+        var m = node.Add<LevelChunkManager>(x =>
+        {
+            x.Enabled = false;
+            x.player = rig.Player;
+            x.buffer = 250f;
+            x.poolSize = poolSize;
+            x.chunks = new[] { template };
+            x.finishLine = rig.Scene.FinishLine;
+            x.GlobalControl = rig.Gc;
+        });
+        m.Enabled = true;
+        m.init();
+        return m;
+    }
+
     const int Reloads = 3;
     const int ScribbleFrame = 200;
     const int SnapshotEvery = 30;
