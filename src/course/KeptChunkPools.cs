@@ -34,7 +34,16 @@ public sealed class KeptChunkPools : Component
         {
             if (pool == null) continue;
             if (!Enabled) { pool.Destroy(); continue; }
-            if (pool.Release()) kept.Add(pool);
+            try
+            {
+                if (pool.Release()) kept.Add(pool);
+            }
+            catch (Exception e)
+            {
+                // Copies kept across loads and not handed back would stay in every later scene.
+                Log.Error($"course: a chunk pool could not be kept and is dropped: {e}");
+                pool.Destroy();
+            }
         }
     }
 

@@ -41,9 +41,11 @@ public sealed partial class LevelChunkManager : Component
         // The character is built after the course; when nothing linked it, the controller's character is the player.
         if (player == null && GlobalControl.character != null) player = GlobalControl.character.Node;
         playerBody = player?.GetComponent<Rigidbody>();
-        pools = new ChunkPool[chunks.Length];
         // An earlier course's pools are taken back where they are what these templates would clone now.
         var keeper = KeptChunkPools.For(Engine);
+        // Copies outlive the scene, so pools of an earlier start of this course must not be left unowned.
+        if (pools.Length > 0) { keeper.Keep(pools); activeChunks.Clear(); }
+        pools = new ChunkPool[chunks.Length];
         var controller = keeper.kept.Count > 0 ? LevelChunk.FindController(Engine) : null;
         buildingPools = true;
         try
