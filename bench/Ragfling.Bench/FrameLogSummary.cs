@@ -15,8 +15,11 @@ public static class FrameLogSummary
         if (lines.Length < 2) { Console.Error.WriteLine($"bench: {path} holds no frames"); return 1; }
         var header = lines[0].Split(',');
         // The first frames load the scene and compile the shaders: a player sees them as the start, not as play.
-        var rows = lines.Skip(Math.Min(60, lines.Length / 10) + 1).Select(l => l.Split(',')).ToArray();
-        print($"frame log {Path.GetFileName(path)}: {rows.Length} frames");
+        var all = lines.Skip(Math.Min(60, lines.Length / 10) + 1).Select(l => l.Split(',')).ToArray();
+        // A game killed mid-write leaves its last line cut short; the frames before it still count.
+        var rows = all.Where(r => r.Length == header.Length).ToArray();
+        if (rows.Length == 0) { Console.Error.WriteLine($"bench: {path} holds no whole frames"); return 1; }
+        print($"frame log {Path.GetFileName(path)}: {rows.Length} frames" + (rows.Length < all.Length ? $" ({all.Length - rows.Length} cut short, left out)" : ""));
         foreach (var name in Columns)
         {
             int i = Array.IndexOf(header, name);
