@@ -36,7 +36,7 @@ public static class SideBuilder
             float mid = (CourseShape.SideInner + CourseShape.SideOuter) / 2;
             var piece = ChunkBuilder.Piece(chunk, sign < 0 ? "Side L" : "Side R", new Vector3(sign * mid, 0, def.Length / 2), Quaternion.Identity);
             int seed = def.Name.Length * 977 + (int)def.Length * 31 + sign;
-            piece.Add<MeshRenderer, (Mesh, Material)>((SideMesh(FirstZone, def.Length, sign, seed, true), s.CourseMaterial), ShowMesh);
+            MeshRenderer.AddTo(piece, SideMesh(FirstZone, def.Length, sign, seed, true), s.CourseMaterial);
 
             var variants = new Node[Variants.Length];
             for (int v = 0; v < Variants.Length; v++)
@@ -44,18 +44,15 @@ public static class SideBuilder
                 var look = Variants[v];
                 var node = s.Engine.CreateNode(look.Name, piece);
                 node.SetActive(false);
-                node.Add<MeshRenderer, (Mesh, Material)>((SideMesh(look, def.Length, sign, seed + v, true), s.CourseMaterial), ShowMesh);
+                MeshRenderer.AddTo(node, SideMesh(look, def.Length, sign, seed + v, true), s.CourseMaterial);
                 var lod = s.Engine.CreateNode("LOD", node);
-                lod.Add<MeshRenderer, (Mesh, Material)>((SideMesh(look, def.Length, sign, seed + v, false), s.CourseMaterial), ShowMesh);
+                MeshRenderer.AddTo(lod, SideMesh(look, def.Length, sign, seed + v, false), s.CourseMaterial);
                 node.AddComponent<SideLod>();
                 variants[v] = node;
             }
             piece.Add<sides, Node[]>(variants, static (c, v) => c.side = v);
         }
     }
-
-    // One delegate for every side renderer of every chunk: a capturing one per renderer was made again each scene load.
-    static readonly Action<MeshRenderer, (Mesh Mesh, Material Material)> ShowMesh = static (r, k) => { r.SharedMesh = k.Mesh; r.SharedMaterial = k.Material; };
 
     /// <summary>A bank sloping up and away from the course along the piece's length, with props when detailed.</summary>
     public static Mesh SideMesh(Look look, float length, int sign, int seed, bool detailed) =>

@@ -85,7 +85,7 @@ public static class MaskModels
             var mesh = MeshCache.Get(("mask", i), static k => { var m = new MeshBuilder(); Designs[k.i].build(m); return m.Build(Designs[k.i].name); });
             var node = holder.Engine.CreateNode(NodeNames[i], holder);
             node.Layer = holder.Layer;
-            node.Add<MeshRenderer, (Mesh Mesh, Material Material)>((mesh, mat), static (r, k) => { r.SharedMesh = k.Mesh; r.SharedMaterial = k.Material; });
+            MeshRenderer.AddTo(node, mesh, mat);
             node.SetActive(false);
         }
     }
