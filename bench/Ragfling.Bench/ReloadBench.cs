@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
+using Ragfling.Platform;
 
 namespace Ragfling.Bench;
 
@@ -10,14 +12,34 @@ namespace Ragfling.Bench;
 /// </summary>
 public static class ReloadBench
 {
+    /// <summary>A new session's first runs, timed apart: what a player meets while the JIT still compiles the reload.</summary>
+    const int FirstRuns = 10;
+    /// <summary>Runs in a row that compiled nothing before the measured runs start.</summary>
+    const int QuietRuns = 5;
+    /// <summary>
+    /// Code run once a load reaches its last tier after some sixty loads (counted calls, then an instrumented tier),
+    /// so the warm-up is whole runs, not the quarter-second rounds the other figures settle in.
+    /// </summary>
+    const int MaxSettleRuns = 150, MaxSettleRunsQuick = 40;
+    const int MaxFramesPerRun = 60 * 180;
+
     public static void Run(Action<string> print, bool quick)
     {
         using var game = new BenchGame(seed: 5, saved: s => s.Save(true, "autoplay"));
         var engine = game.Engine;
-        // Runs unmeasured first, so the JIT and the caches of the first loads are behind us; the loop's many paths keep
-        // the JIT busy longer than a settling round waits, so whole runs are the warm-up here.
-        int loads = engine.SceneLoadCount;
-        game.Host.StepUntil(() => engine.SceneLoadCount >= loads + 4, 900f);
+        var frame = new Stopwatch();
+        var first = new List<double>(FirstRuns);
+        for (int i = 0; i < FirstRuns; i++) first.Add(PlayToReload(engine, frame));
+        int settleRuns = 0, quiet = 0, maxSettle = quick ? MaxSettleRunsQuick : MaxSettleRuns;
+        while (quiet < QuietRuns && settleRuns < maxSettle)
+        {
+            long compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
+            PlayToReload(engine, frame);
+            settleRuns++;
+            quiet = JitInfo.GetCompiledMethodCount(currentThread: false) == compiled ? quiet + 1 : 0;
+        }
+        if (quiet < QuietRuns)
+            Console.Error.WriteLine($"bench: compilation had not settled after {settleRuns} more runs; measuring anyway");
 
         int runs = quick ? 30 : 100;
         var reloadMs = new List<double>(runs);
@@ -29,10 +51,9 @@ public static class ReloadBench
         var collectionMs = new List<double>(runs);
         var buildMs = new List<double>(runs);
         int playGen1 = 0, playGen2 = 0, frames = 0;
-        loads = engine.SceneLoadCount;
-        var frame = new Stopwatch();
+        int loads = engine.SceneLoadCount;
         var wall = Stopwatch.StartNew();
-        while (reloadMs.Count < runs && frames < runs * 60 * 180)
+        while (reloadMs.Count < runs && frames < runs * MaxFramesPerRun)
         {
             int g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -62,8 +83,11 @@ public static class ReloadBench
         var (bytes, _) = WindowFrameBench.Figures(reloadBytes);
         var (nextFrameBytes, _) = WindowFrameBench.Figures(nextBytes);
         var c = CultureInfo.InvariantCulture;
-        print(string.Create(c, $"reload frame: {median:0.00} ms median over {reloadMs.Count} runs"));
-        print(string.Create(c, $"reload frame, worst: {reloadMs.Max():0.00} ms (target 16 ms)"));
+        var (firstMedian, _) = WindowFrameBench.Figures(first);
+        print(string.Create(c, $"reload frame, first {FirstRuns} runs of a session: {firstMedian:0.00} ms median, {first.Max():0.00} ms worst"));
+        print(string.Create(c, $"reload frame: {median:0.00} ms median over {reloadMs.Count} runs, once {FirstRuns + settleRuns} runs had settled the JIT"));
+        int worst = reloadMs.IndexOf(reloadMs.Max());
+        print(string.Create(c, $"reload frame, worst: {reloadMs[worst]:0.00} ms (target 16 ms); its teardown {teardownMs[worst]:0.00}, collection {collectionMs[worst]:0.00}, build {buildMs[worst]:0.00} ms"));
         print(string.Create(c, $"reload teardown: {WindowFrameBench.Figures(teardownMs).Median:0.00} ms median"));
         print(string.Create(c, $"reload collection: {WindowFrameBench.Figures(collectionMs).Median:0.00} ms median"));
         print(string.Create(c, $"reload build: {WindowFrameBench.Figures(buildMs).Median:0.00} ms median"));
@@ -71,5 +95,19 @@ public static class ReloadBench
         print(string.Create(c, $"reload's next frame allocated: {nextFrameBytes / 1024:0} KB median"));
         print(string.Create(c, $"collections during play between reloads: gen1 {playGen1}, gen2 {playGen2} in {frames / 60.0 / 60.0:0.0} minutes of play (target 0)"));
         print(string.Create(c, $"headless autoplay: {frames / 60.0 / seconds:0} x real time (target 100 x)"));
+    }
+
+    /// <summary>Plays to the next scene load; the time of the frame that loaded it.</summary>
+    static double PlayToReload(Engine engine, Stopwatch frame)
+    {
+        int loads = engine.SceneLoadCount;
+        for (int i = 0; i < MaxFramesPerRun; i++)
+        {
+            frame.Restart();
+            engine.Frame(1f / 60f);
+            frame.Stop();
+            if (engine.SceneLoadCount != loads) return frame.Elapsed.TotalMilliseconds;
+        }
+        throw new InvalidOperationException("the autoplay loop did not reload in three minutes of play");
     }
 }
