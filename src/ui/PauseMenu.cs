@@ -13,7 +13,8 @@ public sealed class PauseMenu : Component
     /// <summary>The panel's fade; unset shows and hides it at once.</summary>
     public MenuGroup? group;
     public Button? resumeButton;
-    public SettingsPage? settings;
+    /// <summary>The settings page, built the first time it opens.</summary>
+    public DeferredPanel? settings;
     public QuitQuestion? quit;
     GlobalControl? controller;
     bool wasFocused = true, padWasThere;
@@ -58,7 +59,7 @@ public sealed class PauseMenu : Component
     {
         if (!paused) return;
         paused = false;
-        settings?.Close();
+        settings?.IfBuilt<SettingsPage>()?.Close();
         quit?.Cancel();
         if (group != null) group.FadeOut();
         else panel?.SetActive(false);
@@ -73,7 +74,7 @@ public sealed class PauseMenu : Component
         controller?.restartGameNow();
     }
 
-    public void OpenSettings() => settings?.Open();
+    public void OpenSettings() => settings?.Get<SettingsPage>().Open();
 
     public void AskQuit() => quit?.Ask();
 

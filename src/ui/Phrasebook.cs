@@ -36,29 +36,54 @@ public static class Phrasebook
         return map;
     }
 
-    /// <summary>Gives every label under the nodes that shows a caption of the phrasebook its two languages.</summary>
     [ThreadStatic] static List<Text>? spareLabels;
 
+    /// <summary>Gives every label under the nodes that shows a caption of the phrasebook its two languages.</summary>
     public static void Localise(IEnumerable<Node> roots)
     {
-        // The list is kept for the next scene load, as the scene's hundreds of labels regrew a fresh one every time.
-        var labels = spareLabels ?? new List<Text>();
-        spareLabels = null;
+        var labels = TakeList();
         try
         {
             // Labels are drawn only under a canvas, and the game scene's canvases are roots: the course's thousands of
             // nodes beside them hold none, and walking them cost more than the labels did.
             foreach (var root in roots) if (root.GetComponent<Canvas>() != null) root.GetComponentsInChildren(labels, true);
-            foreach (var t in labels)
-            {
-                if (t.Node.GetComponent<localisation>() != null || !Pairs.TryGetValue(t.Value, out var pair)) continue;
-                t.Node.Add<localisation, (string En, string Zh)>(pair, static (l, p) => { l.authoredText = p.En; l.localisedText = p.Zh; });
-            }
+            Localise(labels);
         }
-        finally
+        finally { GiveBack(labels); }
+    }
+
+    /// <summary>The same for a part of the interface built after the load, such as a panel built when first opened.</summary>
+    public static void LocaliseUnder(Node node)
+    {
+        var labels = TakeList();
+        try
         {
-            labels.Clear();
-            spareLabels = labels;
+            node.GetComponentsInChildren(labels, true);
+            Localise(labels);
         }
+        finally { GiveBack(labels); }
+    }
+
+    static void Localise(List<Text> labels)
+    {
+        foreach (var t in labels)
+        {
+            if (t.Node.GetComponent<localisation>() != null || !Pairs.TryGetValue(t.Value, out var pair)) continue;
+            t.Node.Add<localisation, (string En, string Zh)>(pair, static (l, p) => { l.authoredText = p.En; l.localisedText = p.Zh; });
+        }
+    }
+
+    // The list is kept for the next scene load, as the scene's hundreds of labels regrew a fresh one every time.
+    static List<Text> TakeList()
+    {
+        var labels = spareLabels ?? new List<Text>();
+        spareLabels = null;
+        return labels;
+    }
+
+    static void GiveBack(List<Text> labels)
+    {
+        labels.Clear();
+        spareLabels = labels;
     }
 }

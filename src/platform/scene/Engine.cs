@@ -457,6 +457,15 @@ public sealed partial class Engine : IDisposable
 
     public Node Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
+    /// <summary>
+    /// Builds part of a scene after its load as the load builds it: the creation calls of what it adds wait until the
+    /// whole part has its fields, so a part built late comes up as it would have at the load.
+    /// </summary>
+    public T Build<T>(Func<T> build)
+    {
+        using (Lifecycle.Defer()) return build();
+    }
+
     /// <summary>Deep copy of a node tree with its components; references inside the tree point at the copies.</summary>
     public Node Instantiate(Node original, Node? parent = null, bool worldPositionStays = false)
     {

@@ -151,6 +151,14 @@ public sealed class Node
         parent.children.Remove(this); AddEmptyingOld(parent.children, this);
     }
 
+    /// <summary>Moves the node to <paramref name="index"/> among its parent's children (clamped), which is where it draws and takes clicks.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
     public Node? Find(string name)
     {
         foreach (var c in children) if (c.Name == name) return c;

@@ -8,7 +8,8 @@ public sealed partial class GameScene
     /// <summary>The canvas of the pause panel, the quit question, the settings page and the screenshot note.</summary>
     public Node DesktopCanvas = null!;
     public PauseMenu PauseMenu = null!;
-    public SettingsPage SettingsPage = null!;
+    /// <summary>The settings page, built when first opened.</summary>
+    public DeferredPanel SettingsPage = null!;
     public QuitQuestion QuitQuestion = null!;
 }
 
@@ -31,7 +32,8 @@ public static partial class GameSceneParts
         var quit = canvas.AddComponent<QuitQuestion>();
         // In this order, so the page and the question open over the pause panel.
         PausePanelBuilder.Build(canvas, pause, text);
-        var settings = SettingsPageBuilder.Build(s, canvas, text);
+        // Built on first open in the texts of the load, as the load would have built it; its captions follow the language.
+        var settings = DeferredPanel.Register(canvas, canvas, () => SettingsPageBuilder.Build(s, canvas, text));
         QuitQuestionBuilder.Build(canvas, quit, text);
         pause.settings = settings;
         pause.quit = quit;
@@ -46,7 +48,7 @@ public static partial class GameSceneParts
         });
         canvas.AddComponent<WindowModeKeeper>();
 
-        var open = UiKit.Button(s.MenuPanel, "SettingsButton", text.Settings, new Vector2(1, 0), SettingsLook.MenuButtonPos, SettingsLook.MenuButtonSize, InterfaceLook.Tab, settings.Open, 22f);
+        var open = UiKit.Button(s.MenuPanel, "SettingsButton", text.Settings, new Vector2(1, 0), SettingsLook.MenuButtonPos, SettingsLook.MenuButtonSize, InterfaceLook.Tab, () => settings.Get<SettingsPage>().Open(), 22f);
         MenuButton(s.MenuPanel, "QuitButton", text.QuitCaption, Sprites.Power, SettingsLook.QuitButtonPos, quit.Ask);
 
         s.PauseMenu = pause;

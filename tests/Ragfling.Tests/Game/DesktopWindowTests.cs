@@ -33,6 +33,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         WindowLayout.Of(w, h, e =>
         {
             PlayerSettings.InterfaceScale.Write(e, scale);
+            GameHarness.EnsurePanels(e);
             var page = e.FindComponent<SettingsPage>(true)!;
             page.Node.SetActive(true);
             page.Show(tab);

@@ -47,7 +47,7 @@ static class WindowLayout
         {
             // "Row/Choice/Next" names a node by the path under the first one found by its name.
             var parts = name.Split('/');
-            var node = engine.FindIncludingInactive(parts[0]) ?? throw new Xunit.Sdk.XunitException($"no node named '{parts[0]}'");
+            var node = engine.FindIncludingInactive(parts[0]) ?? (GameHarness.EnsurePanels(engine) ? engine.FindIncludingInactive(parts[0]) : null) ?? throw new Xunit.Sdk.XunitException($"no node named '{parts[0]}'");
             for (int i = 1; i < parts.Length; i++) node = node.Find(parts[i]) ?? throw new Xunit.Sdk.XunitException($"no '{parts[i]}' in '{name}'");
             rects[name] = node.GetComponent<RectTransform>()!.ScreenRect;
         }

@@ -77,13 +77,37 @@ public sealed class GameHarness : IDisposable
         if (!Host.StepUntil(condition, maxSeconds)) throw new Xunit.Sdk.XunitException($"timed out after {maxSeconds} s waiting for: {what}");
     }
 
+    /// <summary>
+    /// The first such component; a panel the scene builds on first open is built for the lookup when the scene has not
+    /// built it yet, as opening it would (see <see cref="EnsurePanels"/>).
+    /// </summary>
     public T Find<T>(bool includeInactive = true) where T : class =>
-        Engine.FindComponent<T>(includeInactive) ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in the scene");
+        Engine.FindComponent<T>(includeInactive) ?? (EnsurePanels() ? Engine.FindComponent<T>(includeInactive) : null)
+        ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in the scene");
 
+    /// <summary>The component if the scene has it now; builds nothing, so it also tells whether a deferred panel was built.</summary>
     public T? TryFind<T>(bool includeInactive = true) where T : class => Engine.FindComponent<T>(includeInactive);
 
+    /// <summary>The first node of the name, building the deferred panels as <see cref="Find{T}"/> does when none has it yet.</summary>
     public Node Node(string name) =>
-        Engine.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"no node named '{name}'");
+        Engine.FindIncludingInactive(name) ?? (EnsurePanels() ? Engine.FindIncludingInactive(name) : null)
+        ?? throw new Xunit.Sdk.XunitException($"no node named '{name}'");
+
+    /// <summary>
+    /// Builds every panel of the scene that waits for its first opening: the ensure-built path for tests that reach
+    /// into a panel before a player would have opened it. Returns whether any was left to build.
+    /// </summary>
+    public bool EnsurePanels() => EnsurePanels(Engine);
+
+    /// <summary>The same for a scene built without the harness.</summary>
+    public static bool EnsurePanels(Engine engine)
+    {
+        var panels = new List<DeferredPanel>();
+        engine.FindComponents(panels, true);
+        bool any = false;
+        foreach (var p in panels) if (!p.IsBuilt) { p.Ensure(); any = true; }
+        return any;
+    }
 
     /// <summary>
     /// Presses and releases the pointer over the centre of a UI node, through the real UI path; as a player would, it

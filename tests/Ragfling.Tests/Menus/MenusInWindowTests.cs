@@ -72,12 +72,13 @@ public sealed class MenusInWindowTests(ITestOutputHelper output)
                     Next();
                     break;
                 case 2:
-                    if (c == null || panel == null || Fader.instance is { fading: true } || !GlobalControl.menuOn) return;
+                    // The page is built by this first opening, so it is looked for once the button is pressed.
+                    if (c == null || Fader.instance is { fading: true } || !GlobalControl.menuOn) return;
                     Click("SettingsButton");
                     Next();
                     break;
                 case 3:
-                    if (!panel!.IsShown) return;
+                    if (panel == null || !panel.IsShown) return;
                     Click("Tab1");
                     Next();
                     break;
