@@ -8,7 +8,8 @@ public sealed partial class GameScene
     public RunLog RunLog = null!;
     public RunSummaryCard RunSummary = null!;
     public ReplayDirector Replays = null!;
-    public RecordsScreen Records = null!;
+    /// <summary>The records screen, built when first opened.</summary>
+    public DeferredPanel Records = null!;
 }
 
 public static partial class GameSceneParts
@@ -38,11 +39,13 @@ public static partial class GameSceneParts
         scene.RunLog = log;
 
         var director = BuildDirector(scene);
-        director.panel = ReplayPanelBuilder.Build(engine, text, director);
+        // The replay's controls and the records screen wait for their first showing, in the texts of the load.
+        director.deferredPanel = DeferredPanel.Register(director.Node, null, () => ReplayPanelBuilder.Build(engine, text, director));
         scene.Replays = director;
         director.playOnStart = scene.Options.Replay;
         director.clipOnStart = scene.Options.ReplayClip;
-        scene.Records = RecordsScreenBuilder.Build(scene, text, director);
+        scene.Records = DeferredPanel.Register(scene.InterfaceCanvas, scene.InterfaceCanvas, () => RecordsScreenBuilder.Build(scene, text, director));
+        RecordsScreenBuilder.MenuButton(scene, text, scene.Records);
         RunSummaryBuilder.CardButton(scene.RunSummary, "ReplayButton", text.Replay, RunSummaryBuilder.ReplayButtonPos, InterfaceLook.Video, () =>
         {
             if (log.Recorder is { } r) director.Play(r.Recording);

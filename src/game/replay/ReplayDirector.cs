@@ -12,7 +12,9 @@ namespace Ragfling;
 public sealed partial class ReplayDirector : Component
 {
     public GlobalControl GlobalControl = null!;
+    /// <summary>The replay's controls; built from <see cref="deferredPanel"/> when the first replay starts.</summary>
     public ReplayPanel? panel;
+    public DeferredPanel? deferredPanel;
     /// <summary>Speeds the replay offers, fastest first.</summary>
     public float[] speeds = { 1f, 0.5f, 0.25f };
     /// <summary>The replay is drawn around an origin moved in steps of this along z, so nothing is drawn far out.</summary>
@@ -71,6 +73,7 @@ public sealed partial class ReplayDirector : Component
         orbiting = false;
         lastStep = -1;
         Playing = true;
+        panel ??= deferredPanel?.Get<ReplayPanel>();
         panel?.Open(this);
         Apply();
     }

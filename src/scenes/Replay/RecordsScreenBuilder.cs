@@ -92,11 +92,16 @@ public static class RecordsScreenBuilder
         var close = UiKit.Button(card, "RecordsClose", text.Close, UiKit.Center, new Vector2(-210, -262), new Vector2(240, 62), InterfaceLook.Go, screen.Close, 28f);
         close.DefaultSelection = true;
 
-        var open = UiKit.Button(s.MenuPanel, "RecordsButton", "", Vector2.Zero, MenuButtonPos, MenuButtonSize, ConsentLook.PrivacyButton, screen.Open);
-        UiKit.Image(UiKit.Rect(open.Node, "Icon", UiKit.Center, new Vector2(0, 8), new Vector2(40, 40)), InterfaceLook.Gold, Sprites.Star, false);
-        UiKit.Label(open.Node, "Caption", text.RecordsCaption, UiKit.Center, new Vector2(0, -28), new Vector2(MenuButtonSize.X, 26), 18f, Color.White);
         panel.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The start menu's RECORDS button, which builds the screen the first time it is pressed.</summary>
+    public static void MenuButton(GameScene s, ReplayTexts text, DeferredPanel screen)
+    {
+        var open = UiKit.Button(s.MenuPanel, "RecordsButton", "", Vector2.Zero, MenuButtonPos, MenuButtonSize, ConsentLook.PrivacyButton, () => screen.Get<RecordsScreen>().Open());
+        UiKit.Image(UiKit.Rect(open.Node, "Icon", UiKit.Center, new Vector2(0, 8), new Vector2(40, 40)), InterfaceLook.Gold, Sprites.Star, false);
+        UiKit.Label(open.Node, "Caption", text.RecordsCaption, UiKit.Center, new Vector2(0, -28), new Vector2(MenuButtonSize.X, 26), 18f, Color.White);
     }
 
     /// <summary>A small button with a play mark: the row's replay.</summary>

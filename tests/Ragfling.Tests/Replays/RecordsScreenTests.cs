@@ -46,7 +46,7 @@ public sealed class RecordsScreenTests
         h.Step();
         RunRecordTests.ThrowToGameOver(h);
         h.Click("CollectButton");
-        h.StepUntil(() => GlobalControl.menuOn && h.Engine.FindComponent<RecordsScreen>(true) is { } r && r.Node.Parent!.ActiveInHierarchy, 5f, "the menu after the payout");
+        h.StepUntil(() => GlobalControl.menuOn && h.Engine.FindIncludingInactive("RecordsButton") is { ActiveInHierarchy: true }, 5f, "the menu after the payout");
 
         // The replays are written in the background; under load the screen could open before they are.
         ReplayLibrary.Flush();
