@@ -4,6 +4,14 @@ namespace Ragfling;
 public sealed class PreviewWhileShown : Ragfling.Platform.Component
 {
     public SkinPreviewRig[] rigs = Array.Empty<SkinPreviewRig>();
+    /// <summary>Makes <see cref="rigs"/> the first time the panel shows: a run that never shows it builds none.</summary>
+    public Func<SkinPreviewRig[]>? buildRigs;
+
+    protected override void Awake()
+    {
+        if (buildRigs != null) rigs = Engine.Build(buildRigs);
+        buildRigs = null;
+    }
 
     protected override void OnEnable() => show(true);
     protected override void OnDisable() => show(false);

@@ -14,12 +14,19 @@ public sealed class SkinShopPages : Component
     public Node[] lockMarks = Array.Empty<Node>();
     public Node[] wornMarks = Array.Empty<Node>();
     public SkinPreviewRig[] rigs = Array.Empty<SkinPreviewRig>();
+    /// <summary>Makes <see cref="rigs"/> when the shop first opens: a run that never opens it builds none.</summary>
+    public Func<SkinPreviewRig[]>? buildRigs;
     /// <summary>A page is in view while its centre is closer than this to the middle of the strip.</summary>
     public float visibleReach;
 
     bool[] rigWanted = Array.Empty<bool>();
 
-    protected override void Awake() => rigWanted = new bool[rigs.Length];
+    protected override void Awake()
+    {
+        if (buildRigs != null) rigs = Engine.Build(buildRigs);
+        buildRigs = null;
+        rigWanted = new bool[rigs.Length];
+    }
 
     protected override void OnEnable()
     {

@@ -31,8 +31,8 @@ public static class SkinPreviewBuilder
 {
     static readonly Dictionary<string, RenderTexture> pictures = new();
 
-    /// <summary>The process-wide picture of a rig, so a reload finds its GPU copy still there.</summary>
-    static RenderTexture Picture(string name)
+    /// <summary>The process-wide picture of a rig, so a reload finds its GPU copy still there; a panel shows it before its rig is built.</summary>
+    public static RenderTexture Picture(string name)
     {
         lock (pictures)
         {

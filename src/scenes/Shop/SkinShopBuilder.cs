@@ -163,8 +163,6 @@ public static partial class GameSceneParts
         c.missionManager = missions;
         s.Missions = missions;
 
-        var rigs = new SkinPreviewRig[ShopLook.PreviewRigs];
-        for (int i = 0; i < rigs.Length; i++) rigs[i] = SkinPreviewBuilder.Build(engine, "Shop Preview " + i, i, shine);
         missions.pages = panel.Add<SkinShopPages>(p =>
         {
             p.pager = pager;
@@ -172,7 +170,12 @@ public static partial class GameSceneParts
             p.previews = previews;
             p.lockMarks = locks;
             p.wornMarks = worn;
-            p.rigs = rigs;
+            p.buildRigs = () =>
+            {
+                var rigs = new SkinPreviewRig[ShopLook.PreviewRigs];
+                for (int i = 0; i < rigs.Length; i++) rigs[i] = SkinPreviewBuilder.Build(engine, "Shop Preview " + i, i, shine);
+                return rigs;
+            };
             p.visibleReach = ShopLook.StripSize.X / 2 + ShopLook.PageSize.X / 2;
         });
         // Fades in when opened, with the focus on the strip, so a key player turns the pages at once.
