@@ -43,6 +43,8 @@ public sealed class RecordsScreen : Component
 
     public void Fill()
     {
+        // The lines it writes itself speak the language of the moment, as its captions do.
+        texts = texts.For(Engine.IsChineseText);
         var history = Engine.History;
         var c = CultureInfo.InvariantCulture;
         latest ??= new RunHistoryEntry[PlottedRuns];

@@ -35,6 +35,8 @@ public sealed class ReplayPanel : Component
     public void Open(ReplayDirector d)
     {
         director = d;
+        // The lines it writes itself speak the language of the moment, as its captions do.
+        texts = texts.For(Engine.IsChineseText);
         var r = d.Recording;
         if (scrub != null)
         {

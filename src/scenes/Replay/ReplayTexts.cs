@@ -5,6 +5,11 @@ public sealed class ReplayTexts(bool chinese)
 {
     string T(string english, string zh) => chinese ? zh : english;
 
+    public bool Chinese => chinese;
+
+    /// <summary>These texts, or the other language's when the interface has switched since they were made.</summary>
+    public ReplayTexts For(bool chineseNow) => chineseNow == chinese ? this : new ReplayTexts(chineseNow);
+
     public string SummaryTitle => T("THIS RUN", "本局统计");
     public string Distance => T("Distance", "距离");
     public string Height => T("Height reached", "最高高度");

@@ -40,6 +40,31 @@ public sealed class RecordsScreenTests
     }
 
     [Fact]
+    public void After_a_change_of_language_the_records_screen_and_a_replay_write_their_lines_in_the_new_language()
+    {
+        using var h = GameKit.Boot();
+        h.Step();
+        RunRecordTests.ThrowToGameOver(h);
+        h.Engine.TextLanguage = SystemLanguage.ChineseSimplified;
+        h.Step();
+        var zh = new ReplayTexts(true);
+
+        h.Click("ReplayButton");
+        var d = h.Find<ReplayDirector>();
+        Assert.StartsWith(zh.ReplayTitle[..2], d.panel!.title!.Value);
+        d.Close();
+        h.Click("CollectButton");
+        h.StepUntil(() => GlobalControl.menuOn && h.Engine.FindIncludingInactive("RecordsButton") is { ActiveInHierarchy: true }, 5f, "the menu after the payout");
+        // The new scene was built in Chinese; back to English before the screen is first opened.
+        h.Engine.TextLanguage = SystemLanguage.English;
+        h.Step();
+        h.Click("RecordsButton");
+        var screen = h.Find<RecordsScreen>();
+        Assert.Contains("1 runs", screen.totals!.Value);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, new ReplayTexts(false).LastRuns, 1), screen.plotCaption!.Value);
+    }
+
+    [Fact]
     public void A_kept_replay_plays_from_its_row_and_the_records_screen_comes_back_after_it()
     {
         using var h = GameKit.Boot();
