@@ -46,8 +46,10 @@ public static class KeptChunkMatch
     /// <summary>Drops what a kept copy's components hold of the scene it served, so that scene is garbage at the load.</summary>
     public static void Forget(Node node)
     {
-        foreach (var c in node.Components)
-            if (c is sides s) s.chunkManager = null;
+        // By index: a foreach over the read-only list boxes its enumerator, once for each of the kept copies' thousands of nodes.
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is sides s) s.chunkManager = null;
         for (int i = 0; i < node.ChildCount; i++) Forget(node.GetChild(i));
     }
 
