@@ -10,6 +10,11 @@ public sealed partial class GameScene
     public Material PuddleMaterial = null!, TrampolineMaterial = null!, FinishLineMaterial = null!;
     /// <summary>The white material every vertex-coloured course mesh is drawn with.</summary>
     public Material CourseMaterial = null!;
+    /// <summary>The materials above that kept templates draw with, set anew for each scene that takes them.</summary>
+    public Material[] TemplateMaterials => templateMaterials ??= [CourseMaterial, PuddleMaterial, TrampolineMaterial, FinishLineMaterial];
+    Material[]? templateMaterials;
+    /// <summary>The templates kept across loads, or null to build every template afresh.</summary>
+    public KeptTemplates? KeptTemplates;
     /// <summary>One entry per level in a repeating cycle; both lists have the same length.</summary>
     public Color[] SkyTopColors = System.Array.Empty<Color>(), SkyBottomColors = System.Array.Empty<Color>();
 

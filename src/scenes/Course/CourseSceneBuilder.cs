@@ -41,10 +41,13 @@ public static partial class GameSceneParts
         var s = scene;
         var engine = s.Engine;
 
+        // The templates come out the same at every load: they are kept, and handed back when this scene goes.
+        var keeper = s.KeptTemplates = KeptTemplates.For(engine);
+        engine.CreateNode("TemplateLease").Add<TemplateLease, KeptTemplates>(keeper, static (l, k) => l.keeper = k);
         ItemTemplates.BuildAll(s);
 
         var templates = new Template[CourseTemplates.All.Length];
-        for (int i = 0; i < templates.Length; i++) templates[i] = ChunkBuilder.Build(s, CourseTemplates.All[i]);
+        for (int i = 0; i < templates.Length; i++) templates[i] = keeper.Get(CourseTemplates.All[i], s, s.TemplateMaterials, ChunkBuilder.Build);
         s.ChunkTemplates = templates;
 
         s.StartSegment = StartSegment.Build(s);

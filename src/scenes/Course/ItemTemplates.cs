@@ -34,13 +34,13 @@ public static class ItemTemplates
     /// <summary>Builds every item template into the scene and sizes the pools that must never create during a run.</summary>
     public static void BuildAll(GameScene s)
     {
-        s.Trampoline = Trampoline(s);
-        s.Bomb = Bomb(s);
-        s.Jetpack = Jetpack(s);
-        s.Key = Key(s);
-        s.AirObstacle = AirObstacle(s);
-        s.Explosion = Explosion(s);
-        s.Cloud = Cloud(s);
+        s.Trampoline = Kept(s, "Trampoline", static (s, _) => Trampoline(s));
+        s.Bomb = Kept(s, "Bomb", static (s, _) => Bomb(s));
+        s.Jetpack = Kept(s, "Jetpack", static (s, _) => Jetpack(s));
+        s.Key = Kept(s, "Key", static (s, _) => Key(s));
+        s.AirObstacle = Kept(s, "AirObstacle", static (s, _) => AirObstacle(s));
+        s.Explosion = Kept(s, "Explosion", static (s, _) => Explosion(s));
+        s.Cloud = Kept(s, "Cloud", static (s, _) => Cloud(s));
 
         var pool = s.Engine.Pool;
         pool.SetHardLimit(s.AirObstacle, CourseTuning.AirObstacleLimit);
@@ -49,6 +49,9 @@ public static class ItemTemplates
         pool.SetHardLimit(s.Cloud, CourseTuning.CloudCount);
         pool.Preload(s.Cloud, CourseTuning.CloudCount);
     }
+
+    static Template Kept(GameScene s, string key, Func<GameScene, string, Template> build) =>
+        s.KeptTemplates is { } keeper ? keeper.Get(key, s, s.TemplateMaterials, build) : build(s, key);
 
     public static Template Trampoline(GameScene s)
     {
