@@ -6,7 +6,8 @@ namespace Ragfling;
 /// The course's templates (chunks and items), held inactive across scene loads: every run ends in a reload, and each
 /// built the same prototypes again. Between scenes a kept template holds nothing of the old one: at the teardown its
 /// renderers let go of the scene's shared materials and its sides of the streaming manager, and the next scene that
-/// takes it sets its own.
+/// takes it sets its own. A part of the scene (a subtree) that its run never showed is kept the same way: it has
+/// woken nothing and is still exactly as built.
 /// </summary>
 public sealed class KeptTemplates : Component
 {
@@ -22,6 +23,7 @@ public sealed class KeptTemplates : Component
     }
 
     readonly Dictionary<object, Kept> kept = new();
+    readonly Dictionary<object, Kept> parts = new();
     readonly List<MeshRenderer> scratch = new();
 
     /// <summary>The engine's keeper, made the first time a scene asks for it.</summary>
@@ -34,9 +36,6 @@ public sealed class KeptTemplates : Component
         engine.DontDestroyOnLoad(node);
         return node.AddComponent<KeptTemplates>();
     }
-
-    /// <summary>How many templates are held; tests read it.</summary>
-    public int Count => kept.Count;
 
     /// <summary>
     /// The template kept under <paramref name="key"/>, drawing with this scene's <paramref name="materials"/> where a
@@ -61,18 +60,66 @@ public sealed class KeptTemplates : Component
         var template = build(scene, key);
         if (!Enabled || template.Prototype is not { } proto || proto.Parent != null) return template;
         Engine.DontDestroyOnLoad(proto);
-        scratch.Clear();
-        proto.GetComponentsInChildren(scratch, includeInactive: true);
-        var renderers = scratch.ToArray();
-        var slots = new int[renderers.Length];
-        for (int i = 0; i < renderers.Length; i++) slots[i] = renderers[i].SharedMaterial is { } m ? Array.IndexOf(materials, m) : -1;
-        kept[key] = new Kept(template, renderers, slots);
+        kept[key] = Record(template, materials);
         return template;
     }
 
-    /// <summary>The scene that used the templates goes: they let go of it and wait for the next.</summary>
+    /// <summary>
+    /// The part kept under <paramref name="key"/>, put under <paramref name="parent"/> and drawing with this scene's
+    /// materials; null when none is kept, and the caller builds one and lends it with <see cref="Lend"/>.
+    /// </summary>
+    public Node? TakePart(object key, Node parent, Material[] materials)
+    {
+        if (!parts.TryGetValue(key, out var k)) return null;
+        parts.Remove(key);
+        var node = k.Template.Prototype!;
+        if (!Enabled || k.InUse || !Intact(k))
+        {
+            if (!node.IsDestroyed) Engine.Destroy(node);
+            return null;
+        }
+        node.SetParent(parent, false);
+        for (int i = 0; i < k.Renderers.Length; i++)
+            if (k.Slots[i] >= 0) k.Renderers[i].SharedMaterial = materials[k.Slots[i]];
+        k.InUse = true;
+        parts[key] = k;
+        return node;
+    }
+
+    /// <summary>A part of this scene that the next may take back, if its run never shows it.</summary>
+    public void Lend(object key, Node part, Material[] materials)
+    {
+        if (!Enabled || parts.ContainsKey(key)) return;
+        parts[key] = Record(new Template(part), materials);
+    }
+
+    Kept Record(Template template, Material[] materials)
+    {
+        scratch.Clear();
+        template.Prototype!.GetComponentsInChildren(scratch, includeInactive: true);
+        var renderers = scratch.ToArray();
+        var slots = new int[renderers.Length];
+        for (int i = 0; i < renderers.Length; i++) slots[i] = renderers[i].SharedMaterial is { } m ? Array.IndexOf(materials, m) : -1;
+        return new Kept(template, renderers, slots);
+    }
+
+    /// <summary>
+    /// The scene that used the templates goes: they let go of it and wait for the next. Called before the teardown
+    /// reaches the parts lent, which leave their scene now unless its run showed them.
+    /// </summary>
     public void Release()
     {
+        foreach (var (key, k) in parts)
+        {
+            var node = k.Template.Prototype!;
+            if (!k.InUse) continue;
+            if (node.ActiveSelf || Shown(node) || !Intact(k)) { parts.Remove(key); continue; }
+            node.SetParent(null, false);
+            Engine.DontDestroyOnLoad(node);
+            for (int i = 0; i < k.Renderers.Length; i++)
+                if (k.Slots[i] >= 0) k.Renderers[i].SharedMaterial = null;
+            k.InUse = false;
+        }
         foreach (var k in kept.Values)
         {
             if (!Intact(k)) continue;
@@ -81,6 +128,20 @@ public sealed class KeptTemplates : Component
             KeptChunkMatch.Forget(k.Template.Prototype!);
             k.InUse = false;
         }
+    }
+
+    /// <summary>
+    /// Whether anything under a part's root has been active: a root is made active and switched off at once, but
+    /// what is built under it then never wakes until the root is shown.
+    /// </summary>
+    static bool Shown(Node root)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.EverActive || Shown(child)) return true;
+        }
+        return false;
     }
 
     static bool Intact(Kept k)

@@ -2,7 +2,7 @@ using Ragfling.Platform;
 
 namespace Ragfling;
 
-/// <summary>Hands the kept templates back when its scene is torn down, so they hold nothing of it through the load's collection.</summary>
+/// <summary>Hands the kept templates and parts back when its scene is torn down, so they hold nothing of it through the load's collection.</summary>
 public sealed class TemplateLease : Component
 {
     public KeptTemplates? keeper;

@@ -109,6 +109,8 @@ public sealed class Node
     public bool IsDestroyed => destroyed;
     public bool KeepAcrossLoads => keepAcrossLoads;
     public bool ActiveSelf => activeSelf;
+    /// <summary>Whether the node has ever been active in the hierarchy since it was made: one that never was has woken nothing.</summary>
+    public bool EverActive => everActive;
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
     public Node Root { get { var n = this; while (n.parent != null) n = n.parent; return n; } }
     public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : -1;

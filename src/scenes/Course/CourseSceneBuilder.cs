@@ -43,7 +43,6 @@ public static partial class GameSceneParts
 
         // The templates come out the same at every load: they are kept, and handed back when this scene goes.
         var keeper = s.KeptTemplates = KeptTemplates.For(engine);
-        engine.CreateNode("TemplateLease").Add<TemplateLease, KeptTemplates>(keeper, static (l, k) => l.keeper = k);
         ItemTemplates.BuildAll(s);
 
         var templates = new Template[CourseTemplates.All.Length];
@@ -52,6 +51,9 @@ public static partial class GameSceneParts
 
         s.StartSegment = StartSegment.Build(s);
         s.FinishLine = FinishLineBuilder.Build(s);
+        // A root after the finish line: the teardown goes from the last root to the first, so the lease hands the kept
+        // parts back while the line that holds one is still whole.
+        engine.CreateNode("TemplateLease").Add<TemplateLease, KeptTemplates>(keeper, static (l, k) => l.keeper = k);
 
         var managerNode = engine.CreateNode("LevelManager");
         managerNode.Tag = "chunkManager";

@@ -54,6 +54,21 @@ public static class FinishLineBuilder
         gate.Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish gate"), static _ => GateMesh()); r.SharedMaterial = s.CourseMaterial; });
         engine.CreateNode("Banner", gate).Add<MeshRenderer>(r => { r.SharedMesh = MeshCache.Get(("template", "finish banner"), static _ => BannerMesh()); r.SharedMaterial = s.FinishLineMaterial; });
 
+        // The wall, 90 crates with their bodies, is shown on one level in five: a scene that never showed it hands it to the next.
+        var keeper = s.KeptTemplates;
+        if (keeper?.TakePart(ZoneEndKey, line, s.TemplateMaterials) is null)
+        {
+            var zoneEnd = BuildZoneEnd(s, line);
+            keeper?.Lend(ZoneEndKey, zoneEnd, s.TemplateMaterials);
+        }
+        return line;
+    }
+
+    const string ZoneEndKey = "zone end wall";
+
+    static Node BuildZoneEnd(GameScene s, Node line)
+    {
+        var engine = s.Engine;
         var zoneEnd = engine.CreateNode("ZoneEnd", line);
         zoneEnd.SetActive(false);
         var crates = new List<Node>();
@@ -76,6 +91,6 @@ public static class FinishLineBuilder
         }
         zoneEnd.Add<BoxCollider>(c => { c.IsTrigger = true; c.Center = TriggerCentre; c.Size = TriggerSize; });
         zoneEnd.Add<finishLine>(f => { f.crates = crates; f.explosionForce = CourseTuning.FinishLineForce; });
-        return line;
+        return zoneEnd;
     }
 }

@@ -10,9 +10,10 @@ namespace Ragfling.Tests.Course;
 public sealed class KeptTemplateTests
 {
     /// <summary>
-    /// The course's chunk and item templates after reloads that keep them are the ones a load that builds them afresh
-    /// makes: the same nodes, poses, switches and components, drawing with the new scene's own shared materials, the
-    /// sides pointing at the new streaming manager; the old scene's materials, recoloured mid-run, reach none of them.
+    /// The course's chunk and item templates, and the finish line's zone-end wall that no run showed, after reloads
+    /// that keep them are the ones a load that builds them afresh makes: the same nodes, poses, switches and
+    /// components, drawing with the new scene's own shared materials, the sides pointing at the new streaming manager;
+    /// the old scene's materials, recoloured mid-run, reach none of them.
     /// </summary>
     [Fact]
     public void Templates_kept_across_reloads_are_what_a_fresh_build_makes_and_draw_with_the_new_scenes_materials()
@@ -25,8 +26,8 @@ public sealed class KeptTemplateTests
     }
 
     /// <summary>
-    /// Between the teardown and the next build the kept templates hold nothing of the scene that went: no shared
-    /// material, no streaming manager; a template destroyed meanwhile is built again.
+    /// Between the teardown and the next build the kept templates and wall hold nothing of the scene that went: no
+    /// shared material, no streaming manager; a template destroyed meanwhile is built again.
     /// </summary>
     [Fact]
     public void Kept_templates_let_go_of_the_old_scene_at_the_teardown_and_a_destroyed_one_is_built_again()
@@ -35,7 +36,7 @@ public sealed class KeptTemplateTests
         h.Step(2);
         var engine = h.Engine;
         var manager = h.Find<LevelChunkManager>();
-        var protos = Prototypes(h).ToArray();
+        var protos = Prototypes(h).Append(Wall(h)).ToArray();
         var gone = manager.chunks[3];
         var options = new GameOptions { SkipStartup = true };
         var held = new List<string>();
@@ -62,7 +63,37 @@ public sealed class KeptTemplateTests
         Assert.Equal(gone.Name, next.chunks[3].Name);
         Assert.False(next.chunks[3].Prototype!.IsDestroyed);
         Assert.Equal(next.chunks.Length, next.pools.Length);
+        Assert.Same(protos[^1], Wall(h));
     }
+
+    /// <summary>
+    /// A zone end shows the wall and its crates wake, take bodies and may be knocked loose: that wall goes with its
+    /// scene, and the next builds its own, as it does when the keeper is switched off.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_wall_is_built_again_after_a_scene_that_showed_it_or_with_the_keeper_off(bool shown, bool keep)
+    {
+        using var h = GameKit.Boot(randomSeed: 5);
+        h.Step(2);
+        KeptTemplates.For(h.Engine).Enabled = keep;
+        h.Engine.ReloadActiveScene();
+        h.Step(2);
+        var wall = Wall(h);
+        if (shown) { wall.SetActive(true); h.Step(2); }
+        h.Engine.ReloadActiveScene();
+        h.Step(2);
+
+        Assert.True(wall.IsDestroyed, "the old wall went with its scene");
+        var next = Wall(h);
+        Assert.False(next.ActiveSelf);
+        Assert.Equal(90, next.GetComponent<finishLine>()!.crates.Count);
+        Assert.All(next.GetComponent<finishLine>()!.crates, c => Assert.False(c.EverActive || c.IsDestroyed));
+    }
+
+    /// <summary>The finish line's zone-end wall: the line's second child.</summary>
+    static Node Wall(GameHarness h) => h.Find<LevelChunkManager>().finishLine!.GetChild(1);
 
     static List<string> Templates(bool keep, out bool same)
     {
@@ -74,13 +105,13 @@ public sealed class KeptTemplateTests
         same = true;
         for (int reload = 0; reload < 3; reload++)
         {
-            var before = Prototypes(h).ToArray();
+            var before = Prototypes(h).Append(Wall(h)).ToArray();
             // A run recolours the scene's shared materials: what the templates draw with next must be the next scene's.
             h.Step(120);
             foreach (var m in SceneMaterials(h)) m!.Color = new Color(1f, 0f, 0f, 1f);
             engine.ReloadActiveScene();
             h.Step(2);
-            var after = Prototypes(h).ToArray();
+            var after = Prototypes(h).Append(Wall(h)).ToArray();
             same &= before.SequenceEqual(after);
             shots.Add(Describe(h, after));
         }
