@@ -16,6 +16,8 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Jitter's own filter, which smooths contacts on the shared edges of triangle meshes.</summary>
     public INarrowPhaseFilter? Inner;
 
+    readonly SweepMemo sweeps = new();
+
     public PhysicsFilter(Physics physics) => this.physics = physics;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -26,7 +28,7 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         // Jitter asks here before each sweep of its continuous-collision pass and each overlap test of its regular
         // pass; a pair sure to come out of either empty is not worth the test.
-        return Sweeping ? !PairPrefilter.SweepMisses(sa, sb, physics.StepDeltaTime) : !PairPrefilter.Apart(sa, sb);
+        return Sweeping ? !sweeps.Misses(World!, sa, sb, physics.StepIndex, physics.StepDeltaTime) : !PairPrefilter.Apart(sa, sb);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
