@@ -146,6 +146,7 @@ sealed class BareWorld : IDisposable
         to.ThreadModel = from.ThreadModel;
         to.DynamicTree.EnableAutomaticOptimization = from.DynamicTree.EnableAutomaticOptimization;
         to.DynamicTree.AutomaticOptimizationBudget = from.DynamicTree.AutomaticOptimizationBudget;
+        JitterInternals.SizePairTable(to.DynamicTree, from.DynamicTree.HashSetInfo.TotalSize);
     }
 
     RigidBody CopyBody(RigidBody b)

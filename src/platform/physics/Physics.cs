@@ -89,12 +89,16 @@ public sealed partial class Physics : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         Prewarm(w);
+        JitterInternals.SizePairTable(w.DynamicTree, PairTableSlots);
         filter.Inner = w.NarrowPhaseFilter;
         filter.World = w;
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;
         return w;
     }
+
+    /// <summary>Room for eight times the pairs a scene's moving bodies make in the broad phase, so the step's walk of the table stays short.</summary>
+    internal const int PairTableSlots = 1024;
 
     /// <summary>Contacts the prewarm makes at once: enough to size every shard of Jitter's arbiter store past a ragdoll's landing.</summary>
     const int PrewarmContacts = 256;

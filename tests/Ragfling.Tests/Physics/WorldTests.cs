@@ -35,6 +35,33 @@ public class WorldTests
         Assert.Equal(new Vector3(0, -30, 0), s.World.Gravity);
     }
 
+    /// <summary>The broad phase starts with a small pair table; a crowd that makes more pairs than it holds must still touch whole.</summary>
+    [Fact]
+    public void A_crowd_of_bodies_that_outgrows_the_broad_phase_pair_table_still_settles_without_passing_through()
+    {
+        using var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        const float r = 0.1f, spacing = 0.25f;
+        var balls = new List<Rigidbody>();
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 5; y++)
+                for (int z = 0; z < 5; z++)
+                    balls.Add(s.Sphere($"ball {x} {y} {z}", new Vector3(x * spacing, 0.5f + y * spacing, z * spacing), r));
+        s.Step(3);
+        var (slots, pairs) = s.World.JitterWorld!.DynamicTree.HashSetInfo;
+        Assert.True(pairs * 2 > Platform.Physics.PairTableSlots && slots > Platform.Physics.PairTableSlots, $"the pile makes more pairs than the first table holds: {pairs} in {slots}");
+        s.Step(240);
+
+        float lowest = float.MaxValue, closest = float.MaxValue;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            lowest = MathF.Min(lowest, balls[i].Node.Position.Y);
+            for (int k = i + 1; k < balls.Count; k++) closest = MathF.Min(closest, Vector3.Distance(balls[i].Node.Position, balls[k].Node.Position));
+        }
+        Assert.True(lowest > r * 0.8f, $"a ball sank into the ground: y {lowest}");
+        Assert.True(closest > 2 * r * 0.8f, $"two balls passed into each other: {closest} apart");
+    }
+
     [Fact]
     public void Trigger_switched_solid_and_kinematic_switched_dynamic_at_run_time_behave_as_crates_do()
     {
