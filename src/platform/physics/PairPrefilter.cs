@@ -32,7 +32,8 @@ internal static class PairPrefilter
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return true;
         if (Measure(a, b, ref da, ref db, dt, out float gap, out bool overlapping, out float faceClear, out var oa, out var ob))
         {
-            float reachA = oa.Reach, reachB = ob.Reach;
+            // A box may be measured as itself, whose corners turn with the body; a capsule turns only its segment.
+            float reachA = oa.Box ? oa.Reach : oa.SegmentReach, reachB = ob.Box ? ob.Reach : ob.SegmentReach;
             // Shapes in each other now are reported as an impact at time zero, which adds nothing: the regular pass has them.
             if (overlapping) return true;
             // The furthest the pair can close in a step: the bodies' relative speed and each shape's spin about its body's origin.
@@ -82,7 +83,7 @@ internal static class PairPrefilter
             if (boxBody.AngularVelocity == JVector.Zero)
             {
                 faceClear = FaceClearance(l0, l1, box.Half, other.Radius, box.DirectionToLocal(otherBody.Velocity - boxBody.Velocity),
-                    other.Reach * otherBody.AngularVelocity.Length(), dt);
+                    other.SegmentReach * otherBody.AngularVelocity.Length(), dt);
                 // Clear of a face plane through the step is clear of it now: the search for the nearest point can wait.
                 if (faceClear > Clearance)
                 {
@@ -135,7 +136,7 @@ internal static class PairPrefilter
         n *= 1f / length;
         float apart = MathF.Min(JVector.Dot(n, ob.P0), JVector.Dot(n, ob.P1)) - ob.Radius - MathF.Max(JVector.Dot(n, oa.P0), JVector.Dot(n, oa.P1)) - oa.Radius;
         float approach = MathF.Min(JVector.Dot(n, db.Velocity - da.Velocity), 0f);
-        float turn = oa.Reach * JVector.Cross(n, da.AngularVelocity).Length() + ob.Reach * JVector.Cross(n, db.AngularVelocity).Length();
+        float turn = oa.SegmentReach * JVector.Cross(n, da.AngularVelocity).Length() + ob.SegmentReach * JVector.Cross(n, db.AngularVelocity).Length();
         return apart + (approach - turn) * dt;
     }
 
@@ -146,11 +147,13 @@ internal static class PairPrefilter
     /// <summary>
     /// A shape in world space: the capsule that holds it (exactly so for a sphere or capsule), a box's own frame and
     /// size, and its reach from the body's origin, which bounds how far a turn of the body moves any of its points.
+    /// A capsule is its segment grown by its radius, and a ball turning about its own centre stays where it is, so
+    /// the capsule moves as far as its segment does: the reach of the segment's ends bounds it.
     /// </summary>
     struct ShapeOutline
     {
         public JVector P0, P1;
-        public float Radius, Reach;
+        public float Radius, Reach, SegmentReach;
         public bool Exact, Box;
         public JVector Half, BodyPosition, Offset;
         public JQuaternion BodyOrientation;
@@ -204,7 +207,8 @@ internal static class PairPrefilter
         }
         JVector l0 = JVector.Transform(-half, o.Turn) + o.Offset;
         JVector l1 = JVector.Transform(half, o.Turn) + o.Offset;
-        o.Reach = MathF.Max(l0.Length(), l1.Length()) + o.Radius;
+        o.SegmentReach = MathF.Max(l0.Length(), l1.Length());
+        o.Reach = o.SegmentReach + o.Radius;
         o.BodyPosition = body.Position;
         o.BodyOrientation = body.Orientation;
         o.P0 = body.Position + JVector.Transform(l0, body.Orientation);
