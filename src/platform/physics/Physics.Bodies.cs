@@ -409,8 +409,13 @@ public sealed partial class Physics
         if (pb.Jitter is not { } jb) return;
         var node = pb.Node;
         Quaternion rot = node.Rotation;
-        jb.Position = node.Position + Vector3.Transform(pb.CenterOfMass, rot);
-        jb.Orientation = rot;
+        JVector position = node.Position + Vector3.Transform(pb.CenterOfMass, rot);
+        JQuaternion orientation = rot;
+        // Each setter refits the body in the broad phase and wakes what touches it: one is enough for a hovering
+        // pickup that only moves or a spinning one that only turns; a body that neither moved nor turned still gets one.
+        bool turned = jb.Orientation != orientation;
+        if (!turned || jb.Position != position) jb.Position = position;
+        if (turned) jb.Orientation = orientation;
         pb.SyncedVersion = node.TransformVersion;
     }
 }
