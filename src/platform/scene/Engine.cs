@@ -287,9 +287,12 @@ public sealed partial class Engine : IDisposable
 
     static void Compact(List<Component> list)
     {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++) if (!list[r].destroyed) list[w++] = list[r];
-        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+        // Nearly every frame destroys nothing: finding that out only reads, and stores nothing back into the list.
+        int n = list.Count, w = 0;
+        while (w < n && !list[w].destroyed) w++;
+        if (w == n) return;
+        for (int r = w + 1; r < n; r++) if (!list[r].destroyed) list[w++] = list[r];
+        list.RemoveRange(w, n - w);
     }
 
     /// <summary>Destroys a node and its subtree at the end of the frame; they get no further calls from now on.</summary>
