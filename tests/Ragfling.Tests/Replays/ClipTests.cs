@@ -40,7 +40,9 @@ public sealed class ClipTests(ITestOutputHelper output)
         {
             using (var h = new GameHarness(new GameOptions { SkipStartup = true, Replay = run, ReplayClip = clip }))
             {
-                h.StepUntil(() => h.Engine.QuitRequested, 60f, "the quit once the clip is written");
+                // The writer encodes on its own thread, in its own time however fast the frames run.
+                h.StepWhileWaitingFor(() => h.Engine.QuitRequested, 60_000);
+                Assert.True(h.Engine.QuitRequested, "the quit once the clip is written");
             }
             int expected = (int)MathF.Floor(run.Duration * ReplayTuning.ClipFramesPerSecond) + 1;
             var gif = GifFile.Read(clip);
