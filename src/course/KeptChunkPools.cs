@@ -14,15 +14,8 @@ public sealed class KeptChunkPools : Component
     public readonly List<ChunkPool> kept = new();
 
     /// <summary>The engine's keeper, made the first time a course asks for it.</summary>
-    public static KeptChunkPools For(Engine engine)
-    {
-        var keeper = engine.FindWithTag(KeeperTag)?.GetComponent<KeptChunkPools>();
-        if (keeper != null) return keeper;
-        var node = engine.CreateNode("Kept chunk pools");
-        node.Tag = KeeperTag;
-        engine.DontDestroyOnLoad(node);
-        return node.AddComponent<KeptChunkPools>();
-    }
+    public static KeptChunkPools For(Engine engine) =>
+        engine.KeptAcrossLoads<KeptChunkPools>(KeeperTag, "Kept chunk pools");
 
     /// <summary>
     /// Takes a course's pools as it goes: every copy is passed as the course passes it, holding nothing of the old

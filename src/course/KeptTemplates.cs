@@ -27,15 +27,8 @@ public sealed class KeptTemplates : Component
     readonly List<MeshRenderer> scratch = new();
 
     /// <summary>The engine's keeper, made the first time a scene asks for it.</summary>
-    public static KeptTemplates For(Engine engine)
-    {
-        var keeper = engine.FindWithTag(KeeperTag)?.GetComponent<KeptTemplates>();
-        if (keeper != null) return keeper;
-        var node = engine.CreateNode("Kept templates");
-        node.Tag = KeeperTag;
-        engine.DontDestroyOnLoad(node);
-        return node.AddComponent<KeptTemplates>();
-    }
+    public static KeptTemplates For(Engine engine) =>
+        engine.KeptAcrossLoads<KeptTemplates>(KeeperTag, "Kept templates");
 
     /// <summary>
     /// The template kept under <paramref name="key"/>, drawing with this scene's <paramref name="materials"/> where a

@@ -443,6 +443,20 @@ public sealed partial class Engine : IDisposable
 
     public void DontDestroyOnLoad(Node node) => node.Root.keepAcrossLoads = true;
 
+    /// <summary>
+    /// The component of the node kept across loads under <paramref name="tag"/>, made with a node of that name the first
+    /// time it is asked for: a keeper of what one scene hands the next.
+    /// </summary>
+    public T KeptAcrossLoads<T>(string tag, string name) where T : Component, new()
+    {
+        var keeper = FindWithTag(tag)?.GetComponent<T>();
+        if (keeper != null) return keeper;
+        var node = CreateNode(name);
+        node.Tag = tag;
+        DontDestroyOnLoad(node);
+        return node.AddComponent<T>();
+    }
+
     public Node CreateNode(string name, Node? parent = null) => Node.Create(this, name, parent);
 
     /// <summary>Builds a fresh copy of a template at a pose; its creation callbacks run after it is placed.</summary>
