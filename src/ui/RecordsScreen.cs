@@ -75,8 +75,9 @@ public sealed class RecordsScreen : Component
         Set(scaleLabel, string.Format(c, texts.Metres, (int)scale));
         Set(plotCaption, string.Format(c, texts.LastRuns, n));
         empty?.Node.SetActive(t.Runs == 0);
-        Set(totals, string.Format(c, texts.Totals, t.Runs, (t.Distance / 1000).ToString("0.0", c), (int)(t.AirTime / 60), ((int)t.AirTime % 60).ToString("00", c),
-            t.Trampolines, t.Crates, t.Keys, abbrevationUtility.convert(t.Payout)));
+        Set(totals, string.Format(c, texts.Totals, texts.RunCount(t.Runs), (t.Distance / 1000).ToString("0.0", c), (int)(t.AirTime / 60),
+            ((int)t.AirTime % 60).ToString("00", c), texts.TrampolineCount(t.Trampolines), texts.CrateCount(t.Crates), texts.KeyCount(t.Keys),
+            abbrevationUtility.convert(t.Payout)));
 
         int levels = history.BestPerLevel(perLevel);
         for (int row = 0; row < rowLevels.Length; row++)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ragfling;
 
 /// <summary>The texts of the run summary, the replay controls and the records screen, English and Chinese.</summary>
@@ -47,9 +49,21 @@ public sealed class ReplayTexts(bool chinese)
     public string LevelRow => T("Level {0}", "第{0}关");
     /// <summary>{0} the best distance's whole metres.</summary>
     public string BestEver => T("Best run ever: {0} m", "最佳一局：{0} 米");
-    /// <summary>{0} runs, {1} km, {2}:{3} minutes and seconds in the air, {4} trampolines, {5} crates, {6} keys, {7} money earned.</summary>
-    public string Totals => T("{0} runs · {1} km · {2}:{3} in the air · {4} trampolines · {5} crates · {6} keys · ${7} earned",
+    /// <summary>
+    /// {0} the runs, {1} km, {2}:{3} minutes and seconds in the air, {4} the trampolines, {5} the crates, {6} the keys,
+    /// {7} money earned; the counts come from <see cref="RunCount"/> and the like, which give English its singular.
+    /// </summary>
+    public string Totals => T("{0} · {1} km · {2}:{3} in the air · {4} · {5} · {6} · ${7} earned",
         "{0} 局 · {1} 公里 · 空中 {2}:{3} · 蹦床 {4} · 炸药箱 {5} · 钥匙 {6} · 收益 ${7}");
+    public string RunCount(long n) => Counted(n, "run", "runs");
+    public string TrampolineCount(long n) => Counted(n, "trampoline", "trampolines");
+    public string CrateCount(long n) => Counted(n, "crate", "crates");
+    public string KeyCount(long n) => Counted(n, "key", "keys");
+
+    /// <summary>A count with its English noun, "1 run" but "2 runs"; Chinese has no plural and puts its word in the line itself.</summary>
+    string Counted(long n, string one, string many) =>
+        chinese ? n.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{n} {(n == 1 ? one : many)}");
+
     public string NoRuns => T("No runs yet. Throw one!", "还没有记录，快去弹射吧！");
     /// <summary>{0} the whole per cent filmed.</summary>
     public string ClipMaking => T("Making the clip... {0}%", "正在生成片段… {0}%");

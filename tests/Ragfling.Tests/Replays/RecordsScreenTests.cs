@@ -60,7 +60,7 @@ public sealed class RecordsScreenTests
         h.Step();
         h.Click("RecordsButton");
         var screen = h.Find<RecordsScreen>();
-        Assert.Contains("1 runs", screen.totals!.Value);
+        Assert.Contains("1 run ·", screen.totals!.Value);
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, new ReplayTexts(false).LastRuns, 1), screen.plotCaption!.Value);
     }
 
